@@ -1,0 +1,232 @@
+using System.Numerics;
+using Corvalen.Engine.Audio;
+using Corvalen.Engine.Input;
+using Corvalen.Engine.Physics;
+using Corvalen.Engine.Platform;
+using Corvalen.Engine.Rendering;
+using Corvalen.Engine.Scene;
+using Corvalen.Engine.Templates;
+using Corvalen.Engine.Timing;
+using Corvalen.Engine.UI;
+
+namespace Corvalen.Engine.Hosting;
+
+/// <summary>
+/// One running game: the scene tree and every service its components reach — clock, physics,
+/// input, settings, random source, application services, audio and the Java bridge. Nothing is
+/// static, so any number of worlds can run side by side.
+/// </summary>
+/// <remarks>
+/// <para>Each <see cref="Step"/> is one frame, in this order:</para>
+/// <list type="number">
+/// <item>The clock advances (scaled frame time, capped) and the frame's input is taken; the user
+/// interface presses and clicks buttons (it answers even at time scale 0).</item>
+/// <item>First-frame callbacks of components that have not had one yet.</item>
+/// <item>As many fixed physics steps of 0.02 s as the accumulated scaled time holds, each:
+/// first-frame callbacks still pending, physics ticks, the physics step, contact callbacks.</item>
+/// <item>Frame ticks.</item>
+/// <item>Timed routines and delayed calls resume; delayed removals that are due are requested.</item>
+/// <item>Late ticks.</item>
+/// <item>Removals requested during the frame take effect.</item>
+/// </list>
+/// </remarks>
+public sealed class World
+{
+    private readonly InputSnapshot _noInput = new();
+    private readonly TemplateCloner _cloner;
+    private readonly List<SceneObject> _searchResults = new();
+    private float _physicsAccumulator;
+
+    public World(WorldOptions options)
+    {
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        Settings = options.Settings ?? new MemorySettingsStore();
+        Random = new RandomSource(options.Seed);
+        App = options.App ?? new AppServices(options.Log ?? new NullLog(), new RecordingLinkOpener(), TextWriter.Null);
+        Audio = options.Audio ?? new SilentAudioOutput();
+        Java = new JavaBridge(options.JavaHost ?? new NullJavaHost());
+        RethrowErrors = options.RethrowErrors;
+        Lifecycle = new Lifecycle(this);
+        EditorFields = new EditorFieldCache();
+        _cloner = new TemplateCloner(EditorFields);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiDispatcher(this);
+        Input = _noInput;
+    }
+
+    public Clock Clock { get; } = new();
+
+    public Screen Screen { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The input of the current frame, as the host filled it.</summary>
+    public InputSnapshot Input { get; private set; }
+
+    public ISettingsStore Settings { get; }
+
+    public RandomSource Random { get; }
+
+    public AppServices App { get; }
+
+    public ILog Log => App.Log;
+
+    public IAudioOutput Audio { get; }
+
+    public JavaBridge Java { get; }
+
+    public LayerNames Layers { get; } = new();
+
+    public SortingLayers SortingLayers { get; } = new();
+
+    public SceneRoots Scene { get; } = new();
+
+    public UiDispatcher Ui { get; }
+
+    /// <summary>The editor-field lookups that cloning and content loading share.</summary>
+    public EditorFieldCache EditorFields { get; }
+
+    /// <summary>
+    /// When true (tests), an exception thrown by a component's callback propagates out of
+    /// <see cref="Step"/>. When false (the shipped game), it is logged once and the game goes on.
+    /// </summary>
+    public bool RethrowErrors { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>The camera on the first active object tagged "MainCamera", if any.</summary>
+    public Camera? MainCamera => FindWithTag("MainCamera")?.GetComponent<Camera>();
+
+    // ---- building the scene ------------------------------------------------------------------
+
+    /// <summary>Creates an empty active object under <paramref name="parent"/> (null: the scene root).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        if (parent is not null && parent.World != this) throw new ArgumentException("The parent belongs to another world.", nameof(parent));
+        var created = new SceneObject(name, this);
+        created.AttachInitialParent(parent);
+        if (parent is null) Scene.AddRoot(created);
+        Lifecycle.RefreshActivation(created);
+        return created;
+    }
+
+    /// <summary>
+    /// Clones a template (or any object) at a world position and rotation, under
+    /// <paramref name="parent"/> or the scene root. The clone is named after the original with
+    /// the suffix "(Clone)"; its creation and activation callbacks have run when this returns.
+    /// </summary>
+    public SceneObject Clone(SceneObject original, Vector3 position, float rotation = 0f, SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsRemoved) throw new ArgumentException($"'{original.Name}' has been removed and cannot be cloned.", nameof(original));
+        var copy = _cloner.CopyTree(original, this);
+        copy.Name = original.Name + "(Clone)";
+        copy.AttachInitialParent(parent);
+        if (parent is null) Scene.AddRoot(copy);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        Lifecycle.RefreshActivation(copy);
+        return copy;
+    }
+
+    /// <summary>
+    /// Puts a loaded scene into the world: the children of the detached <paramref name="holder"/>
+    /// are copied in as scene roots, keeping their names and transforms, with references inside
+    /// the holder's tree rebound to the copies; then they are activated, in order.
+    /// </summary>
+    public IReadOnlyList<SceneObject> AddScene(SceneObject holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        var copy = _cloner.CopyTree(holder, this);
+        var roots = copy.Children.ToArray();
+        foreach (var root in roots)
+        {
+            root.DetachFromParent();
+            Scene.AddRoot(root);
+        }
+        foreach (var root in roots) Lifecycle.RefreshActivation(root);
+        return roots;
+    }
+
+    /// <summary>Clones <paramref name="original"/> at its own local position and rotation.</summary>
+    public SceneObject Clone(SceneObject original, SceneObject? parent = null)
+        => Clone(original, original.Transform.LocalPosition, original.Transform.LocalRotation, parent);
+
+    /// <summary>
+    /// Removes an object and its subtree at the end of this frame (or after
+    /// <paramref name="delaySeconds"/> of scaled time). From the request on it gets no callbacks
+    /// but its removal; after the end of the frame <see cref="SceneObject.Exists(SceneObject?)"/> is false.
+    /// </summary>
+    public void Remove(SceneObject? target, float delaySeconds = 0f)
+    {
+        if (target is null || target.IsRemoved) return;
+        if (target.World != this) throw new ArgumentException("The object belongs to another world.", nameof(target));
+        Lifecycle.RequestRemoval(target, delaySeconds);
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Remove(Component? component)
+    {
+        if (component is null || component.IsRemoved) return;
+        Lifecycle.RequestRemoval(component);
+    }
+
+    // ---- finding ---------------------------------------------------------------------------
+
+    /// <summary>The first active object in scene order with that name.</summary>
+    public SceneObject? Find(string name) => Scene.FindFirst(name, static (o, n) => IsFindable(o) && o.Name == n);
+
+    /// <summary>The first active object in scene order with that tag.</summary>
+    public SceneObject? FindWithTag(string tag) => Scene.FindFirst(tag, static (o, t) => IsFindable(o) && o.Tag == t);
+
+    /// <summary>Every active object with that tag, in scene order.</summary>
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        _searchResults.Clear();
+        FindAllWithTag(tag, _searchResults);
+        var found = _searchResults.ToArray();
+        _searchResults.Clear();
+        return found;
+    }
+
+    /// <summary>Adds every active object with that tag to <paramref name="results"/>, in scene order.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+        => Scene.FindAll(tag, static (o, t) => IsFindable(o) && o.Tag == t, results);
+
+    private static bool IsFindable(SceneObject o) => o.ActiveInHierarchy && !o.IsRemovalPending;
+
+    // ---- the frame -------------------------------------------------------------------------
+
+    /// <summary>Steps one frame of <paramref name="deltaTime"/> seconds with the given input.</summary>
+    public void Step(float deltaTime, InputSnapshot? input = null)
+    {
+        Clock.Advance(deltaTime);
+        Input = input ?? _noInput;
+        Ui.Dispatch(Input);
+
+        Lifecycle.RunPendingStarts();
+
+        _physicsAccumulator += Clock.DeltaTime;
+        while (_physicsAccumulator >= Clock.FixedDeltaTime - 1e-6f)
+        {
+            _physicsAccumulator -= Clock.FixedDeltaTime;
+            Lifecycle.RunPendingStarts();
+            Lifecycle.RunPhysicsTicks();
+            Physics.Step(Clock.FixedDeltaTime);
+            Physics.DispatchContacts();
+        }
+        if (_physicsAccumulator < 0f) _physicsAccumulator = 0f;
+
+        Lifecycle.RunFrameTicks();
+        Lifecycle.RunRoutines();
+        Lifecycle.RunLateTicks();
+        Lifecycle.ApplyRemovals();
+    }
+
+    internal void ReportError(Exception error, Component? source)
+    {
+        if (RethrowErrors) throw new ComponentException(source, error);
+        var where = source is null ? "the game" : $"{source.GetType().Name} on '{source.SceneObject.Name}'";
+        Log.Write(LogLevel.Error, $"An error in {where} was skipped: {error.Message}");
+    }
+}

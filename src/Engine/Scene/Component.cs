@@ -1,0 +1,144 @@
+using Corvalen.Engine.Hosting;
+using Corvalen.Engine.Physics;
+using Corvalen.Engine.Timing;
+
+namespace Corvalen.Engine.Scene;
+
+/// <summary>
+/// A piece of behaviour attached to a <see cref="SceneObject"/>. Subclasses override only the
+/// callbacks they need; the world notices which ones are overridden and never calls the rest.
+/// </summary>
+/// <remarks>
+/// A component needs a public parameterless constructor: templates are cloned by constructing a
+/// fresh instance and copying its editor-set fields (public fields and fields marked
+/// <see cref="Templates.EditorValueAttribute"/>).
+/// </remarks>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private RoutineSet? _routines;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    /// <summary>The world the component lives in. Null only for components of templates.</summary>
+    public World World => SceneObject.World!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The on/off switch of this component alone.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            // A component not yet attached (being built for a clone) has no world to tell.
+            if (SceneObject is { World: { } world }) world.Lifecycle.OnComponentSwitched(this, value);
+        }
+    }
+
+    /// <summary>True when the component is switched on and its object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && SceneObject.ActiveInHierarchy && !IsRemoved && !IsRemovalPending;
+
+    /// <summary>True once the component or its object has been removed for good.</summary>
+    public bool IsRemoved { get; internal set; }
+
+    internal bool IsRemovalPending { get; set; }
+    internal bool IsCreated { get; set; }
+    internal bool IsActivated { get; set; }
+    internal bool HasStarted { get; set; }
+    internal bool IsQueuedForStart { get; set; }
+    internal RoutineSet? Routines => _routines;
+
+    // ---- callbacks ----------------------------------------------------------------------
+
+    /// <summary>Runs once, when the component first becomes active in the scene.</summary>
+    protected internal virtual void OnCreate() { }
+
+    /// <summary>Runs each time the component becomes active and enabled.</summary>
+    protected internal virtual void OnActivate() { }
+
+    /// <summary>Runs each time the component stops being active and enabled, and before removal.</summary>
+    protected internal virtual void OnDeactivate() { }
+
+    /// <summary>Runs once, before the component's first physics, frame or late tick.</summary>
+    protected internal virtual void OnFirstFrame() { }
+
+    /// <summary>Runs every fixed physics step, before the physics world steps.</summary>
+    protected internal virtual void PhysicsTick() { }
+
+    /// <summary>Runs every frame.</summary>
+    protected internal virtual void FrameTick() { }
+
+    /// <summary>Runs every frame after routines and delayed calls have resumed.</summary>
+    protected internal virtual void LateTick() { }
+
+    /// <summary>Runs when the component (or its object) is removed, at the end of the frame.</summary>
+    protected internal virtual void OnRemove() { }
+
+    /// <summary>A trigger contact with <paramref name="other"/> began in this physics step.</summary>
+    protected internal virtual void OnContactBegin(Collider other) { }
+
+    /// <summary>A trigger contact with <paramref name="other"/> goes on in this physics step.</summary>
+    protected internal virtual void OnContactPersist(Collider other) { }
+
+    /// <summary>A trigger contact with <paramref name="other"/> ended.</summary>
+    protected internal virtual void OnContactEnd(Collider other) { }
+
+    // ---- routines and delayed calls -------------------------------------------------------
+
+    /// <summary>
+    /// Starts a timed routine under <paramref name="name"/>. It runs at once up to its first wait,
+    /// then resumes once per frame when its wait is over. Nothing happens if the component is not
+    /// active and enabled.
+    /// </summary>
+    public void StartRoutine(string name, IEnumerator<Wait> routine)
+    {
+        if (!IsActiveAndEnabled || SceneObject.World is null) return;
+        _routines ??= new RoutineSet(this);
+        _routines.Start(name, routine);
+    }
+
+    /// <summary>Stops every routine of this component started under <paramref name="name"/>.</summary>
+    public void StopRoutines(string name) => _routines?.Stop(name);
+
+    /// <summary>Stops every routine of this component.</summary>
+    public void StopAllRoutines() => _routines?.StopAll();
+
+    /// <summary>True when a routine of this name is running on this component.</summary>
+    public bool IsRoutineRunning(string name) => _routines?.IsRunning(name) ?? false;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> after <paramref name="seconds"/> of scaled time. The call is
+    /// known by the action's method name, for <see cref="CancelCalls"/> and <see cref="IsCallPending"/>.
+    /// </summary>
+    public void CallAfter(float seconds, Action action)
+    {
+        if (IsRemoved || IsRemovalPending || SceneObject.World is null) return;
+        _routines ??= new RoutineSet(this);
+        _routines.CallAfter(seconds, action);
+    }
+
+    /// <summary>Cancels the pending delayed calls of the method named <paramref name="methodName"/>.</summary>
+    public void CancelCalls(string methodName) => _routines?.CancelCalls(methodName);
+
+    /// <summary>Cancels every pending delayed call of this component.</summary>
+    public void CancelAllCalls() => _routines?.CancelAllCalls();
+
+    public bool IsCallPending(string methodName) => _routines?.IsCallPending(methodName) ?? false;
+
+    // ---- shortcuts ------------------------------------------------------------------------
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+        => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    public string Name => SceneObject.Name;
+
+    public string Tag => SceneObject.Tag;
+}

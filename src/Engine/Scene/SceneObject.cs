@@ -1,0 +1,228 @@
+using Corvalen.Engine.Hosting;
+
+namespace Corvalen.Engine.Scene;
+
+/// <summary>
+/// A node of the scene tree: a name, a tag, a physics layer, an active switch, a transform,
+/// ordered children and components. Objects of a template are the same type but live outside
+/// any world (<see cref="World"/> is null) and never receive callbacks.
+/// </summary>
+public sealed class SceneObject
+{
+    /// <summary>The tag every object carries until it is given another.</summary>
+    public const string DefaultTag = "Untagged";
+
+    private readonly List<Component> _components = new();
+    private readonly List<SceneObject> _children = new();
+    private bool _activeSelf = true;
+    private int _layer;
+
+    internal SceneObject(string name, World? world)
+    {
+        Name = name;
+        World = world;
+        Transform = new Transform(this);
+    }
+
+    /// <summary>Creates the root object of a new template, outside any world.</summary>
+    public static SceneObject CreateTemplate(string name) => new(name, null);
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = DefaultTag;
+
+    /// <summary>Index of the physics layer, 0 to 31.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
+            if (_layer == value) return;
+            _layer = value;
+            World?.Physics.OnLayerChanged(this);
+        }
+    }
+
+    /// <summary>The world the object lives in, or null for template objects.</summary>
+    public World? World { get; internal set; }
+
+    public bool IsTemplate => World is null;
+
+    public Transform Transform { get; }
+
+    public SceneObject? Parent { get; private set; }
+
+    public IReadOnlyList<SceneObject> Children => _children;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The object's own switch.</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>True when this object and every ancestor are switched on (and it is not being removed).</summary>
+    public bool ActiveInHierarchy { get; internal set; }
+
+    /// <summary>True once the object has been removed from its world for good.</summary>
+    public bool IsRemoved { get; internal set; }
+
+    internal bool IsRemovalPending { get; set; }
+
+    /// <summary>False for null and for an object that has been removed.</summary>
+    public static bool Exists(SceneObject? sceneObject) => sceneObject is not null && !sceneObject.IsRemoved;
+
+    /// <summary>False for null and for a component that has been removed, or whose object has.</summary>
+    public static bool Exists(Component? component) => component is not null && !component.IsRemoved;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        if (World is null) return;
+        World.Lifecycle.RefreshActivation(this);
+    }
+
+    /// <summary>
+    /// Moves the object under <paramref name="parent"/> (null: the scene root), keeping its world
+    /// position, rotation and scale unless <paramref name="keepWorldPose"/> is false.
+    /// </summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPose = true)
+    {
+        if (parent == Parent) return;
+        if (parent is not null)
+        {
+            if (parent.World != World) throw new InvalidOperationException("An object can only be parented within its own world or template.");
+            for (var p = parent; p is not null; p = p.Parent)
+                if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent.Name}'.");
+        }
+
+        var pose = Transform.CaptureWorldPose();
+        if (Parent is not null) Parent._children.Remove(this);
+        else World?.Scene.RemoveRoot(this);
+
+        Parent = parent;
+        if (parent is not null) parent._children.Add(this);
+        else World?.Scene.AddRoot(this);
+
+        if (keepWorldPose) Transform.RestoreWorldPose(pose);
+        World?.Lifecycle.RefreshActivation(this);
+    }
+
+    internal void AttachInitialParent(SceneObject? parent)
+    {
+        Parent = parent;
+        parent?._children.Add(this);
+    }
+
+    internal void DetachFromParent()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    // ---- components -------------------------------------------------------------------------
+
+    /// <summary>
+    /// Adds a new component of type <typeparamref name="T"/>. On an active object its creation and
+    /// activation callbacks run before this returns.
+    /// </summary>
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    /// <summary>Adds a component instance that is not attached anywhere yet.</summary>
+    public Component AddComponent(Component component)
+    {
+        if (component.SceneObject is not null) throw new InvalidOperationException("The component is already attached to an object.");
+        if (IsRemoved) throw new InvalidOperationException($"'{Name}' has been removed.");
+        component.SceneObject = this;
+        _components.Add(component);
+        World?.Lifecycle.OnComponentAdded(component);
+        return component;
+    }
+
+    internal void DetachComponent(Component component) => _components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T match && !c.IsRemoved) return match;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+            if (type.IsInstanceOfType(c) && !c.IsRemoved) return c;
+        return null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var c in _components)
+            if (c is T match && !c.IsRemoved) found.Add(match);
+        return found.ToArray();
+    }
+
+    /// <summary>The first component of the type on this object or a descendant, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in _children)
+        {
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of the type on this object and its descendants, depth first.</summary>
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        CollectInChildren(found, includeInactive);
+        return found.ToArray();
+    }
+
+    private void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return;
+        foreach (var c in _components)
+            if (c is T match && !c.IsRemoved) found.Add(match);
+        foreach (var child in _children) child.CollectInChildren(found, includeInactive);
+    }
+
+    /// <summary>The first component of the type on this object or an ancestor.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            var found = o.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first descendant (depth first) with the given name, active or not.</summary>
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.Name == name) return child;
+            var deeper = child.FindChild(name);
+            if (deeper is not null) return deeper;
+        }
+        return null;
+    }
+
+    /// <summary>The direct child with the given name, or null.</summary>
+    public SceneObject? GetChild(string name)
+    {
+        foreach (var child in _children)
+            if (child.Name == name) return child;
+        return null;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Corvalen.Engine.Scene;
+
+/// <summary>
+/// Position, rotation about z (degrees) and scale of a scene object, local to its parent.
+/// World values are composed on demand from the parent chain, so nothing can go stale.
+/// </summary>
+public sealed class Transform
+{
+    private readonly SceneObject _owner;
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => _owner = owner;
+
+    public SceneObject SceneObject => _owner;
+
+    public Transform? Parent => _owner.Parent?.Transform;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Changed(); }
+    }
+
+    /// <summary>Rotation about z relative to the parent, in degrees.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; Changed(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Changed(); }
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            var parent = Parent;
+            return parent is null ? _localPosition : parent.TransformPoint(_localPosition);
+        }
+        set
+        {
+            var parent = Parent;
+            _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+            Changed();
+        }
+    }
+
+    /// <summary>Rotation about z in world space, in degrees.</summary>
+    public float Rotation
+    {
+        get
+        {
+            var parent = Parent;
+            return parent is null ? _localRotation : parent.Rotation + _localRotation;
+        }
+        set
+        {
+            var parent = Parent;
+            _localRotation = parent is null ? value : value - parent.Rotation;
+            Changed();
+        }
+    }
+
+    /// <summary>The product of the local scales up the chain (rotation shear is ignored, as in 2D art).</summary>
+    public Vector3 WorldScale
+    {
+        get
+        {
+            var parent = Parent;
+            return parent is null ? _localScale : parent.WorldScale * _localScale;
+        }
+    }
+
+    /// <summary>The unit vector the object's local x axis points along in the world.</summary>
+    public Vector2 Right
+    {
+        get
+        {
+            var radians = Rotation * (MathF.PI / 180f);
+            return new Vector2(MathF.Cos(radians), MathF.Sin(radians));
+        }
+    }
+
+    public Vector2 Up
+    {
+        get
+        {
+            var radians = Rotation * (MathF.PI / 180f);
+            return new Vector2(-MathF.Sin(radians), MathF.Cos(radians));
+        }
+    }
+
+    /// <summary>Maps a point from this transform's local space to world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var scaled = local * WorldScale;
+        var rotated = Rotate(new Vector2(scaled.X, scaled.Y), Rotation);
+        var origin = Position;
+        return new Vector3(origin.X + rotated.X, origin.Y + rotated.Y, origin.Z + scaled.Z);
+    }
+
+    /// <summary>Maps a world point into this transform's local space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var origin = Position;
+        var scale = WorldScale;
+        var rotated = Rotate(new Vector2(world.X - origin.X, world.Y - origin.Y), -Rotation);
+        return new Vector3(
+            SafeDivide(rotated.X, scale.X),
+            SafeDivide(rotated.Y, scale.Y),
+            SafeDivide(world.Z - origin.Z, scale.Z));
+    }
+
+    /// <summary>Moves the object by <paramref name="delta"/> in world space.</summary>
+    public void Translate(Vector3 delta) => Position += delta;
+
+    internal WorldPose CaptureWorldPose() => new(Position, Rotation, WorldScale);
+
+    internal void RestoreWorldPose(WorldPose pose)
+    {
+        var parent = Parent;
+        if (parent is null)
+        {
+            _localPosition = pose.Position;
+            _localRotation = pose.Rotation;
+            _localScale = pose.Scale;
+        }
+        else
+        {
+            _localPosition = parent.InverseTransformPoint(pose.Position);
+            _localRotation = pose.Rotation - parent.Rotation;
+            var parentScale = parent.WorldScale;
+            _localScale = new Vector3(
+                SafeDivide(pose.Scale.X, parentScale.X),
+                SafeDivide(pose.Scale.Y, parentScale.Y),
+                SafeDivide(pose.Scale.Z, parentScale.Z));
+        }
+        Changed();
+    }
+
+    internal static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        if (degrees == 0f) return v;
+        var radians = degrees * (MathF.PI / 180f);
+        var (sin, cos) = MathF.SinCos(radians);
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    }
+
+    private static float SafeDivide(float value, float by) => by == 0f ? 0f : value / by;
+
+    private void Changed()
+    {
+        // Colliders follow their objects: the physics world is told so it can move their bodies
+        // before the next step, without polling every collider every step.
+        _owner.World?.Physics.OnTransformChanged(_owner);
+    }
+}

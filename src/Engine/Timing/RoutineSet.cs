@@ -1,0 +1,164 @@
+using Corvalen.Engine.Scene;
+
+namespace Corvalen.Engine.Timing;
+
+/// <summary>
+/// The timed routines and delayed calls of one component. The component owns them, so stopping
+/// by name is a lookup here, and they die with the component.
+/// </summary>
+internal sealed class RoutineSet
+{
+    private readonly Component _owner;
+    private readonly List<RunningRoutine> _routines = new();
+    private readonly List<DelayedCall> _calls = new();
+    private bool _registered;
+
+    public RoutineSet(Component owner) => _owner = owner;
+
+    public bool IsEmpty => _routines.Count == 0 && _calls.Count == 0;
+
+    private Clock Clock => _owner.SceneObject.World!.Clock;
+
+    public void Start(string name, IEnumerator<Wait> body)
+    {
+        var routine = new RunningRoutine(name, body);
+        _routines.Add(routine);
+        Register();
+        // A routine runs at once up to its first wait, as a caller expects.
+        Advance(routine, Clock);
+    }
+
+    public void Stop(string name)
+    {
+        foreach (var r in _routines)
+            if (r.Name == name) r.IsStopped = true;
+    }
+
+    public void StopAll()
+    {
+        foreach (var r in _routines) r.IsStopped = true;
+    }
+
+    public bool IsRunning(string name)
+    {
+        foreach (var r in _routines)
+            if (r.Name == name && !r.IsStopped) return true;
+        return false;
+    }
+
+    public void CallAfter(float seconds, Action action)
+    {
+        var clock = Clock;
+        _calls.Add(new DelayedCall(action, clock.Time + Math.Max(0f, seconds), clock.FrameCount));
+        Register();
+    }
+
+    public void CancelCalls(string methodName)
+    {
+        for (var i = 0; i < _calls.Count; i++)
+            if (_calls[i].Name == methodName) _calls[i] = _calls[i].Cancelled();
+    }
+
+    public void CancelAllCalls()
+    {
+        for (var i = 0; i < _calls.Count; i++) _calls[i] = _calls[i].Cancelled();
+    }
+
+    public bool IsCallPending(string methodName)
+    {
+        foreach (var call in _calls)
+            if (!call.IsCancelled && call.Name == methodName) return true;
+        return false;
+    }
+
+    /// <summary>Resumes the routines whose waits are over and runs the calls that are due.</summary>
+    public void Resume(Clock clock)
+    {
+        // Index loops: a routine or call may start more of them while this pass runs; those were
+        // issued this frame and will not be due until the next one.
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var routine = _routines[i];
+            if (routine.IsStopped || !IsDue(routine, clock)) continue;
+            Advance(routine, clock);
+            if (_owner.IsRemoved) return;
+        }
+        _routines.RemoveAll(static r => r.IsStopped);
+
+        for (var i = 0; i < _calls.Count; i++)
+        {
+            var call = _calls[i];
+            if (call.IsCancelled || clock.FrameCount <= call.IssuedFrame || !clock.HasReached(call.DueTime)) continue;
+            _calls[i] = call.Cancelled();
+            _owner.World.Lifecycle.Invoke(call.Action, _owner);
+            if (_owner.IsRemoved) return;
+        }
+        _calls.RemoveAll(static c => c.IsCancelled);
+    }
+
+    private static bool IsDue(RunningRoutine routine, Clock clock)
+    {
+        if (clock.FrameCount <= routine.WaitIssuedFrame) return false;
+        return routine.Waiting.Kind switch
+        {
+            WaitKind.Seconds => clock.HasReached(routine.WaitStartTime + routine.Waiting.Duration),
+            WaitKind.RealSeconds => clock.HasReachedUnscaled(routine.WaitStartUnscaled + routine.Waiting.Duration),
+            _ => true,
+        };
+    }
+
+    private void Advance(RunningRoutine routine, Clock clock)
+    {
+        while (!routine.IsStopped)
+        {
+            bool moved;
+            try
+            {
+                moved = routine.Current.MoveNext();
+            }
+            catch (Exception error)
+            {
+                routine.IsStopped = true;
+                _owner.World.Lifecycle.ReportError(error, _owner);
+                return;
+            }
+
+            if (!moved)
+            {
+                if (!routine.PopNested()) routine.IsStopped = true;
+                continue;
+            }
+
+            var wait = routine.Current.Current;
+            if (wait.Kind == WaitKind.Routine && wait.Nested is not null)
+            {
+                routine.PushNested(wait.Nested);
+                continue;
+            }
+
+            routine.Waiting = wait;
+            routine.WaitIssuedFrame = clock.FrameCount;
+            routine.WaitStartTime = clock.Time;
+            routine.WaitStartUnscaled = clock.UnscaledTime;
+            return;
+        }
+    }
+
+    private void Register()
+    {
+        if (_registered) return;
+        _registered = true;
+        _owner.World.Lifecycle.RegisterRoutineOwner(this);
+    }
+
+    /// <summary>Called by the lifecycle when it drops this set from its resume list.</summary>
+    public void Unregistered() => _registered = false;
+
+    public Component Owner => _owner;
+
+    public void Clear()
+    {
+        StopAll();
+        CancelAllCalls();
+    }
+}

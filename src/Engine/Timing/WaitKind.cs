@@ -1,0 +1,9 @@
+namespace Corvalen.Engine.Timing;
+
+public enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    RealSeconds,
+    Routine,
+}
