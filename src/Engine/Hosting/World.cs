@@ -50,6 +50,7 @@ public sealed class World
         EditorFields = new EditorFieldCache();
         _cloner = new TemplateCloner(EditorFields);
         Physics = new PhysicsWorld(this);
+        Rendering = new RenderQueue(this);
         Ui = new UiDispatcher(this);
         Input = _noInput;
     }
@@ -82,6 +83,9 @@ public sealed class World
     public SceneRoots Scene { get; } = new();
 
     public UiDispatcher Ui { get; }
+
+    /// <summary>What the host draws: the active sprite renderers and particle emitters, in order.</summary>
+    public RenderQueue Rendering { get; }
 
     /// <summary>The editor-field lookups that cloning and content loading share.</summary>
     public EditorFieldCache EditorFields { get; }

@@ -1,0 +1,292 @@
+using System.Numerics;
+using Corvalen.Engine.Hosting;
+using Corvalen.Engine.Input;
+using Corvalen.Engine.Rendering;
+using Corvalen.Engine.Scene;
+
+namespace Corvalen.Engine.UI;
+
+/// <summary>
+/// The user interface of one world: it turns the frame's pointer input into button presses and
+/// clicks, and lists the overlay's images and texts in draw order for the host. Buttons and
+/// canvases join it when they activate and leave when they deactivate, so neither pass walks the
+/// whole scene, and once warm neither allocates.
+/// </summary>
+/// <remarks>
+/// <para>The world calls <see cref="Dispatch"/> once at the start of every frame, before any
+/// component callback and whatever the time scale. The rules:</para>
+/// <list type="bullet">
+/// <item>A press is a mouse press (<see cref="InputSnapshot.MousePressed"/> at the pointer) or a touch
+/// in phase <see cref="TouchPhase.Began"/>. It presses the topmost button under it that is active,
+/// enabled and interactable; buttons that are not interactable, and inactive objects, block nothing.
+/// Topmost means drawn last: canvases by sort order then scene order, and within a canvas
+/// depth-first scene order, children over their parent, later siblings over earlier ones.</item>
+/// <item>The button shows its pressed look while that pointer is held down over it, and loses it
+/// (but stays claimed) while the pointer is held outside.</item>
+/// <item>A click fires when the same pointer is released (mouse released, or the touch in phase
+/// <see cref="TouchPhase.Ended"/>) inside the same button, and the button is still active and
+/// interactable. A press and a release of the mouse in one frame make a click.</item>
+/// <item>A touch in phase <see cref="TouchPhase.Canceled"/>, a finger that is no longer listed, or
+/// a mouse button that is up without a release, ends the press without a click.</item>
+/// <item>Clicks run after the whole frame's input has been sorted out; several in one frame run in
+/// the order their presses began. A new press by a pointer that still holds a button (a release the
+/// host missed) drops the old press. The snapshot is never changed: the rest of the game still sees
+/// every touch and click.</item>
+/// </list>
+/// </remarks>
+public sealed class UiDispatcher
+{
+    /// <summary>The pointer id of the mouse, beside the platform's finger ids.</summary>
+    public const int MousePointerId = int.MinValue;
+
+    private readonly World _world;
+    private readonly List<UIButton> _buttons = new();
+    private readonly List<UICanvas> _canvases = new();
+    private readonly List<Press> _presses = new();
+    private readonly List<UIButton> _clicks = new();
+
+    public UiDispatcher(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _world = world;
+    }
+
+    /// <summary>The active buttons, in no particular order.</summary>
+    public IReadOnlyList<UIButton> Buttons => _buttons;
+
+    /// <summary>The active canvases, in no particular order.</summary>
+    public IReadOnlyList<UICanvas> Canvases => _canvases;
+
+    // ---- input ---------------------------------------------------------------------------------
+
+    /// <summary>Presses, releases and clicks the buttons for one frame of input.</summary>
+    public void Dispatch(InputSnapshot input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var touches = input.Touches;
+
+        // The pressed looks are counted afresh below, also for presses that end in this frame.
+        for (var i = 0; i < _presses.Count; i++) _presses[i].Button.HoveringPresses = 0;
+
+        if (input.MousePressed) BeginPress(MousePointerId, input.PointerPosition);
+        for (var i = 0; i < touches.Length; i++)
+            if (touches[i].Phase == TouchPhase.Began) BeginPress(touches[i].FingerId, touches[i].Position);
+
+        for (var i = _presses.Count - 1; i >= 0; i--)
+        {
+            var press = _presses[i];
+            Vector2 position;
+            bool released;
+            if (press.PointerId == MousePointerId)
+            {
+                position = input.PointerPosition;
+                released = input.MouseReleased;
+                if (!released && !input.MouseHeld && !input.MousePressed)
+                {
+                    _presses.RemoveAt(i);
+                    continue;
+                }
+            }
+            else
+            {
+                var index = IndexOfFinger(touches, press.PointerId);
+                if (index < 0 || touches[index].Phase == TouchPhase.Canceled)
+                {
+                    _presses.RemoveAt(i);
+                    continue;
+                }
+                position = touches[index].Position;
+                released = touches[index].Phase == TouchPhase.Ended;
+            }
+
+            var inside = IsPressable(press.Button) && press.Button.Rect!.Contains(position);
+            if (released)
+            {
+                _presses.RemoveAt(i);
+                if (inside) _clicks.Add(press.Button);
+            }
+            else if (inside)
+            {
+                press.Button.HoveringPresses++;
+            }
+        }
+
+        if (_clicks.Count == 0) return;
+        // Presses were walked newest first; clicks run in the order their pointers went down.
+        _clicks.Reverse();
+        for (var i = 0; i < _clicks.Count; i++)
+        {
+            var button = _clicks[i];
+            if (IsPressable(button)) button.Click();
+        }
+        _clicks.Clear();
+    }
+
+    private void BeginPress(int pointerId, Vector2 position)
+    {
+        for (var i = _presses.Count - 1; i >= 0; i--)
+            if (_presses[i].PointerId == pointerId) _presses.RemoveAt(i);
+
+        UIButton? top = null;
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            var button = _buttons[i];
+            if (!IsPressable(button) || !button.Rect!.Contains(position)) continue;
+            if (top is null || IsDrawnOver(button.SceneObject, top.SceneObject)) top = button;
+        }
+        if (top is not null) _presses.Add(new Press(pointerId, top));
+    }
+
+    private static bool IsPressable(UIButton button) => button.IsActiveAndEnabled && button.Interactable && button.Rect is not null;
+
+    private static int IndexOfFinger(ReadOnlySpan<TouchPoint> touches, int fingerId)
+    {
+        for (var i = 0; i < touches.Length; i++)
+            if (touches[i].FingerId == fingerId) return i;
+        return -1;
+    }
+
+    // ---- draw order ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Clears <paramref name="items"/> and fills it with the overlay's images and texts, back to
+    /// front. Only active objects under active canvases count, and only elements with a
+    /// <see cref="UIRect"/>. An image on a button's object shows the button's state; a button
+    /// without an image is drawn only when it has a normal sprite; a text with no characters is left out.
+    /// </summary>
+    public void FillDrawList(List<UIDrawItem> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        items.Clear();
+        SortCanvases();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (IsNested(canvas)) continue;
+            Collect(canvas.SceneObject, canvas.Scale, items);
+        }
+    }
+
+    private static void Collect(SceneObject node, float scale, List<UIDrawItem> items)
+    {
+        if (!node.ActiveInHierarchy || node.IsRemovalPending) return;
+        var components = node.Components;
+        var rect = node.GetComponent<UIRect>();
+        for (var i = 0; rect is not null && i < components.Count; i++)
+        {
+            if (components[i] is not UIElement element || !element.IsActiveAndEnabled) continue;
+            switch (element)
+            {
+                case UIImage image:
+                {
+                    var button = node.GetComponent<UIButton>();
+                    var pressable = button is not null && button.IsActiveAndEnabled;
+                    var sprite = pressable ? button!.CurrentSprite(image.Sprite) : image.Sprite;
+                    var color = pressable ? image.Color * button!.CurrentColor : image.Color;
+                    items.Add(new UIDrawItem(UIDrawKind.Image, image, rect.ScreenRect, rect.Pivot, node.Transform.Rotation, scale, sprite, color, image.PreserveAspect));
+                    break;
+                }
+                case UIButton button when node.GetComponent<UIImage>() is not { IsActiveAndEnabled: true }:
+                {
+                    var sprite = button.CurrentSprite(null);
+                    if (sprite is not null)
+                        items.Add(new UIDrawItem(UIDrawKind.Image, button, rect.ScreenRect, rect.Pivot, node.Transform.Rotation, scale, sprite, button.CurrentColor, false));
+                    break;
+                }
+                case UIText text when text.Text.Length > 0:
+                    items.Add(new UIDrawItem(UIDrawKind.Text, text, rect.ScreenRect, rect.Pivot, node.Transform.Rotation, scale, null, text.Color, false));
+                    break;
+            }
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], scale, items);
+    }
+
+    private static bool IsNested(UICanvas canvas) => canvas.SceneObject.Parent?.GetComponentInParent<UICanvas>() is not null;
+
+    private void SortCanvases()
+    {
+        // A handful of canvases at most, nearly always in order already: an insertion sort
+        // keeps this free of allocation.
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var current = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && CompareCanvases(_canvases[j], current) > 0)
+            {
+                _canvases[j + 1] = _canvases[j];
+                _canvases[j + 1].RegistryIndex = j + 1;
+                j--;
+            }
+            _canvases[j + 1] = current;
+            current.RegistryIndex = j + 1;
+        }
+    }
+
+    private static int CompareCanvases(UICanvas a, UICanvas b)
+    {
+        var bySortOrder = a.SortOrder.CompareTo(b.SortOrder);
+        if (bySortOrder != 0) return bySortOrder;
+        if (ReferenceEquals(a, b)) return 0;
+        return SceneOrder.IsAfter(a.SceneObject, b.SceneObject) ? 1 : -1;
+    }
+
+    /// <summary>True when <paramref name="a"/> is drawn over <paramref name="b"/>.</summary>
+    internal static bool IsDrawnOver(SceneObject a, SceneObject b)
+    {
+        var canvasA = OuterCanvas(a);
+        var canvasB = OuterCanvas(b);
+        if (canvasA is not null && canvasB is not null && !ReferenceEquals(canvasA, canvasB))
+            return CompareCanvases(canvasA, canvasB) > 0;
+        return SceneOrder.IsAfter(a, b);
+    }
+
+    private static UICanvas? OuterCanvas(SceneObject node)
+    {
+        UICanvas? outer = null;
+        for (var o = node; o is not null; o = o.Parent)
+            if (o.GetComponent<UICanvas>() is { } canvas) outer = canvas;
+        return outer;
+    }
+
+    // ---- registration ----------------------------------------------------------------------------
+
+    internal void RegisterButton(UIButton button)
+    {
+        if (button.RegistryIndex >= 0) return;
+        button.RegistryIndex = _buttons.Count;
+        _buttons.Add(button);
+    }
+
+    internal void UnregisterButton(UIButton button)
+    {
+        RemoveAt(_buttons, button, button.RegistryIndex, static (b, i) => b.RegistryIndex = i);
+        for (var i = _presses.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_presses[i].Button, button)) _presses.RemoveAt(i);
+    }
+
+    internal void RegisterCanvas(UICanvas canvas)
+    {
+        if (canvas.RegistryIndex >= 0) return;
+        canvas.RegistryIndex = _canvases.Count;
+        _canvases.Add(canvas);
+    }
+
+    internal void UnregisterCanvas(UICanvas canvas) => RemoveAt(_canvases, canvas, canvas.RegistryIndex, static (c, i) => c.RegistryIndex = i);
+
+    private static void RemoveAt<T>(List<T> list, T item, int index, Action<T, int> setIndex) where T : class
+    {
+        if (index < 0 || index >= list.Count || !ReferenceEquals(list[index], item)) return;
+        var last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+        setIndex(item, -1);
+    }
+
+    private readonly record struct Press(int PointerId, UIButton Button);
+}
