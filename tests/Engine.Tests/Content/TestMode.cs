@@ -1,0 +1,8 @@
+namespace Corvalen.Engine.Tests.Content;
+
+public enum TestMode
+{
+    Idle,
+    Dynamic,
+    Kinematic,
+}
