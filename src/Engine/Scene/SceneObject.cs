@@ -105,6 +105,8 @@ public sealed class SceneObject
         else World?.Scene.AddRoot(this);
 
         if (keepWorldPose) Transform.RestoreWorldPose(pose);
+        // Either way the object's world pose may have changed: colliders must follow.
+        World?.Physics.OnTransformChanged(this);
         World?.Lifecycle.RefreshActivation(this);
     }
 

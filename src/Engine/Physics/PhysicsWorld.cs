@@ -1,0 +1,580 @@
+using System.Numerics;
+using Corvalen.Engine.Hosting;
+using Corvalen.Engine.Scene;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using Category = nkast.Aether.Physics2D.Dynamics.Category;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using QueryReportFixtureDelegate = nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Corvalen.Engine.Physics;
+
+/// <summary>
+/// The 2D physics of one world: colliders and bodies, gravity, ray casts, box overlaps, separation
+/// between colliders and trigger contacts.
+/// </summary>
+/// <remarks>
+/// <para>The world calls <see cref="Step"/> and then <see cref="DispatchContacts"/> once per fixed step.
+/// Colliders follow their objects: transform changes only mark the object dirty, and the colliders
+/// and bodies of dirty objects and their descendants are brought up to date before the next step or
+/// query.</para>
+/// <para>Contacts: when two colliders touch, at least one of them is a trigger and at least one of
+/// them belongs to a dynamic or kinematic body, both objects hear <c>OnContactBegin</c> in the step they
+/// start to touch, <c>OnContactPersist</c> in every later step and <c>OnContactEnd</c> in the step they
+/// part, or in the first step after one side was switched off or removed (that side itself hears
+/// nothing). Contacts are per pair of objects: two colliders of one object touching the same bullet
+/// make one contact. Colliders of the same object, or of the same body, never contact each other.
+/// Every active component of the collider's own object receives the callback, with the other
+/// side's collider.</para>
+/// <para>Layers are read from the colliders' objects at query time, so a layer change needs no
+/// bookkeeping; they filter queries only, not collisions.</para>
+/// </remarks>
+public sealed class PhysicsWorld
+{
+    private readonly AetherWorld _solver;
+    private readonly ContactTracker _contacts;
+    private readonly List<Collider> _colliders = new(256);
+    private readonly List<RigidBody> _bodies = new(64);
+    private readonly HashSet<SceneObject> _dirty = new(256, ReferenceEqualityComparer.Instance);
+    private readonly QueryReportFixtureDelegate _overlapQuery;
+    private readonly QueryReportFixtureDelegate _triggerQuery;
+    private int _syncStamp;
+    private int _nextColliderId;
+    private Vector2 _gravity = new(0f, -9.81f);
+
+    // State of the query running through the solver's tree (queries never nest).
+    private ShapeGeometry _queryShape;
+    private Collider[]? _queryResults;
+    private int _queryCount;
+    private int _queryMask;
+    private Collider? _triggerSource;
+
+    public PhysicsWorld(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _solver = new AetherWorld(SolverMath.ToAether(_gravity));
+        _contacts = new ContactTracker(world);
+        _overlapQuery = CollectOverlap;
+        _triggerQuery = CollectTrigger;
+    }
+
+    /// <summary>The acceleration of dynamic bodies with a gravity scale of 1, default (0, −9.81).</summary>
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            _solver.Gravity = SolverMath.ToAether(value);
+        }
+    }
+
+    /// <summary>Object pairs in trigger contact after the last step.</summary>
+    internal int ContactPairCount => _contacts.PairCount;
+
+    // ---- the step ----------------------------------------------------------------------------
+
+    /// <summary>Advances the simulation by <paramref name="deltaTime"/> seconds and finds this step's contacts.</summary>
+    public void Step(float deltaTime)
+    {
+        DropSwitchedOff();
+        SyncAll();
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.AetherBody!;
+            var force = rb.PendingForce;
+            rb.PendingForce = Vector2.Zero;
+            if (rb.BodyType != BodyType.Dynamic) continue;
+            if (force != Vector2.Zero) body.ApplyForce(SolverMath.ToAether(force));
+            // The solver knows one gravity for all; other scales bring their own weight as a force.
+            if (rb.GravityScale != 1f && body.Awake) body.ApplyForce(SolverMath.ToAether(_gravity * (rb.GravityScale * rb.Mass)));
+        }
+
+        if (deltaTime > 0f) _solver.Step(deltaTime);
+
+        WriteBack();
+        SyncAll();
+        DetectContacts();
+    }
+
+    /// <summary>Delivers the contact callbacks of the last step.</summary>
+    public void DispatchContacts() => _contacts.Dispatch();
+
+    /// <summary>The object (or an ancestor) moved, turned or was scaled: its colliders follow before the next step or query.</summary>
+    public void OnTransformChanged(SceneObject sceneObject) => _dirty.Add(sceneObject);
+
+    /// <summary>Layers are read when a query runs, so nothing needs doing.</summary>
+    public void OnLayerChanged(SceneObject sceneObject) => _ = sceneObject;
+
+    internal void MarkDirty(SceneObject sceneObject) => _dirty.Add(sceneObject);
+
+    /// <summary>Colliders and bodies waiting for their removal at the end of the frame leave the simulation now.</summary>
+    private void DropSwitchedOff()
+    {
+        for (var i = _bodies.Count - 1; i >= 0; i--)
+            if (!_bodies[i].IsActiveAndEnabled) Unregister(_bodies[i]);
+        for (var i = _colliders.Count - 1; i >= 0; i--)
+            if (!_colliders[i].IsActiveAndEnabled) Unregister(_colliders[i]);
+    }
+
+    private void WriteBack()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.BodyType != BodyType.Dynamic) continue;
+            var body = rb.AetherBody!;
+            var position = body.Position;
+            var angle = body.Rotation;
+            if (position == rb.SolvedPosition && angle == rb.SolvedAngle) continue;
+            rb.SolvedPosition = position;
+            rb.SolvedAngle = angle;
+
+            var transform = rb.Transform;
+            transform.Position = new Vector3(position.X, position.Y, transform.Position.Z);
+            if (!rb.FreezeRotation) transform.Rotation = angle * (180f / MathF.PI);
+            // Remember what the transform reads back, so the sync does not take it for a teleport.
+            var written = transform.Position;
+            rb.SyncedPosition = new Vector2(written.X, written.Y);
+            rb.SyncedRotation = transform.Rotation;
+        }
+    }
+
+    private void DetectContacts()
+    {
+        _contacts.BeginStep();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (collider.Attached is not { IsMoving: true }) continue;
+            _triggerSource = collider;
+            var aabb = BoundsOf(collider.Shape);
+            _solver.QueryAABB(_triggerQuery, ref aabb);
+        }
+        _triggerSource = null;
+        _contacts.EndStep();
+    }
+
+    private bool CollectTrigger(Fixture fixture)
+    {
+        var source = _triggerSource!;
+        if (fixture.Tag is not Collider other || other == source || other.Registry != this || !other.IsActiveAndEnabled) return true;
+        if (!source.IsTrigger && !other.IsTrigger) return true;
+        if (ReferenceEquals(other.SceneObject, source.SceneObject)) return true;
+        if (other.Attached is not null && other.Attached == source.Attached) return true;
+        // A pair of two moving colliders is found from both sides; count it from the older one.
+        if (other.Attached is { IsMoving: true } && other.Id < source.Id) return true;
+        if (ShapeQueries.Overlaps(source.Shape, other.Shape)) _contacts.Touch(source, other);
+        return true;
+    }
+
+    // ---- queries -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// The first collider on a layer of <paramref name="layerMask"/> that a ray from
+    /// <paramref name="origin"/> along <paramref name="direction"/> (any length but zero) meets within
+    /// <paramref name="maxDistance"/> world units. Triggers are hit too. A ray that starts inside a
+    /// collider hits it at distance 0, so a target standing right on the origin is still seen.
+    /// A direction of (0, 0) hits nothing.
+    /// </summary>
+    public RayHit RayCast(Vector2 origin, Vector2 direction, float maxDistance = float.PositiveInfinity, int layerMask = ~0)
+    {
+        var lengthSquared = direction.LengthSquared();
+        if (!(lengthSquared > 0f) || float.IsInfinity(lengthSquared) || !(maxDistance >= 0f)) return default;
+        var unit = direction / MathF.Sqrt(lengthSquared);
+        SyncAll();
+
+        Collider? best = null;
+        var bestDistance = float.PositiveInfinity;
+        var bestNormal = Vector2.Zero;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (!collider.IsActiveAndEnabled || !OnLayers(collider, layerMask)) continue;
+            if (!ShapeQueries.RayCast(collider.Shape, origin, unit, MathF.Min(maxDistance, bestDistance), out var distance, out var normal)) continue;
+            if (distance >= bestDistance) continue;
+            best = collider;
+            bestDistance = distance;
+            bestNormal = normal;
+        }
+        return best is null ? default : new RayHit(origin + unit * bestDistance, best, bestDistance, bestNormal);
+    }
+
+    /// <summary>
+    /// Writes the colliders on a layer of <paramref name="layerMask"/> that overlap (or touch) a box
+    /// of <paramref name="size"/> centred at <paramref name="center"/> and turned by
+    /// <paramref name="angleDegrees"/> into <paramref name="results"/>, and returns how many it wrote;
+    /// it stops when the buffer is full. Triggers are included. Allocates nothing.
+    /// </summary>
+    public int OverlapBox(Vector2 center, Vector2 size, float angleDegrees, Collider[] results, int layerMask = ~0)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (results.Length == 0) return 0;
+        SyncAll();
+        _queryShape = ShapeGeometry.Box(center, Vector2.Abs(size) * 0.5f, angleDegrees);
+        _queryResults = results;
+        _queryCount = 0;
+        _queryMask = layerMask;
+        var aabb = BoundsOf(_queryShape);
+        _solver.QueryAABB(_overlapQuery, ref aabb);
+        _queryResults = null;
+        return _queryCount;
+    }
+
+    private bool CollectOverlap(Fixture fixture)
+    {
+        if (fixture.Tag is not Collider collider || collider.Registry != this || !collider.IsActiveAndEnabled) return true;
+        if (!OnLayers(collider, _queryMask) || !ShapeQueries.Overlaps(_queryShape, collider.Shape)) return true;
+        var results = _queryResults!;
+        results[_queryCount++] = collider;
+        return _queryCount < results.Length;
+    }
+
+    /// <summary>
+    /// The nearest points of <paramref name="a"/> and <paramref name="b"/>, their signed distance and
+    /// the normal from a towards b. Moving b by <c>PointA − PointB</c> brings them exactly into
+    /// touch; when they overlap that is the shortest way out. Invalid when either collider is
+    /// missing, switched off or in another world. Works for any pair of boxes and circles.
+    /// </summary>
+    public ColliderDistance Distance(Collider a, Collider b)
+    {
+        if (a is null || b is null || a.Registry != this || b.Registry != this) return default;
+        if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled) return default;
+        SyncAll();
+        return ShapeQueries.Separation(a.Shape, b.Shape);
+    }
+
+    private static bool OnLayers(Collider collider, int layerMask) => (layerMask & (1 << collider.SceneObject.Layer)) != 0;
+
+    private static AABB BoundsOf(in ShapeGeometry shape)
+    {
+        shape.GetBounds(out var min, out var max);
+        return new AABB(SolverMath.ToAether(min), SolverMath.ToAether(max));
+    }
+
+    // ---- registration ------------------------------------------------------------------------
+
+    internal void Register(Collider collider)
+    {
+        if (collider.Registry == this) return;
+        if (collider.Id == 0) collider.Id = ++_nextColliderId;
+        collider.Registry = this;
+        collider.RegistryIndex = _colliders.Count;
+        _colliders.Add(collider);
+        MarkDirty(collider.SceneObject);
+    }
+
+    /// <summary>The collider leaves queries and contacts; its fixture stays, inert, for a cheap return.</summary>
+    internal void Unregister(Collider collider)
+    {
+        if (collider.Registry != this) return;
+        RemoveAt(_colliders, collider.RegistryIndex);
+        collider.Registry = null;
+        collider.RegistryIndex = -1;
+        SetSolid(collider, false);
+    }
+
+    /// <summary>The collider is gone for good: its fixture and its own body go too.</summary>
+    internal void Release(Collider collider)
+    {
+        Unregister(collider);
+        DestroyFixture(collider);
+        if (collider.Attached is { } rb)
+        {
+            rb.Attached.Remove(collider);
+            ApplyMass(rb);
+            collider.Attached = null;
+        }
+        if (collider.OwnBody is { } own)
+        {
+            _solver.Remove(own);
+            collider.OwnBody = null;
+        }
+    }
+
+    internal void Register(RigidBody rb)
+    {
+        if (rb.Registry == this) return;
+        rb.Registry = this;
+        rb.RegistryIndex = _bodies.Count;
+        _bodies.Add(rb);
+
+        var transform = rb.Transform;
+        var position = transform.Position;
+        var pose = new Vector2(position.X, position.Y);
+        var rotation = transform.Rotation;
+        if (rb.AetherBody is null)
+        {
+            rb.AetherBody = _solver.CreateBody(SolverMath.ToAether(pose), rotation * (MathF.PI / 180f), SolverMath.ToAether(rb.BodyType));
+            rb.AetherBody.Tag = rb;
+        }
+        else
+        {
+            rb.AetherBody.Enabled = true;
+            rb.AetherBody.SetTransform(SolverMath.ToAether(pose), rotation * (MathF.PI / 180f));
+        }
+        rb.SyncedPosition = pose;
+        rb.SyncedRotation = rotation;
+        rb.SolvedPosition = rb.AetherBody.Position;
+        rb.SolvedAngle = rb.AetherBody.Rotation;
+        ApplySettings(rb);
+        if (rb.BodyType == BodyType.Dynamic)
+        {
+            rb.AetherBody.LinearVelocity = SolverMath.ToAether(rb.StoredVelocity);
+            rb.AetherBody.AngularVelocity = rb.StoredAngularVelocity * (MathF.PI / 180f);
+        }
+        // Colliders on this object and below may now belong to it.
+        MarkDirty(rb.SceneObject);
+    }
+
+    internal void Unregister(RigidBody rb)
+    {
+        if (rb.Registry != this) return;
+        rb.CaptureMotion();
+        RemoveAt(_bodies, rb.RegistryIndex);
+        rb.Registry = null;
+        rb.RegistryIndex = -1;
+        rb.PendingForce = Vector2.Zero;
+        rb.AetherBody!.Enabled = false;
+
+        // Colliders that stay active become static (or join a body further up); switched-off ones
+        // keep their inert fixtures here for when the whole object comes back.
+        for (var i = rb.Attached.Count - 1; i >= 0; i--)
+        {
+            var collider = rb.Attached[i];
+            if (!collider.IsActiveAndEnabled) continue;
+            Detach(collider);
+            MarkDirty(collider.SceneObject);
+        }
+    }
+
+    internal void Release(RigidBody rb)
+    {
+        Unregister(rb);
+        for (var i = rb.Attached.Count - 1; i >= 0; i--)
+        {
+            var collider = rb.Attached[i];
+            collider.Fixture = null; // removed with the body below
+            collider.Attached = null;
+            if (collider.Registry == this) MarkDirty(collider.SceneObject);
+        }
+        rb.Attached.Clear();
+        if (rb.AetherBody is { } body) _solver.Remove(body);
+        rb.AetherBody = null;
+    }
+
+    /// <summary>Hands a body's editor values to the solver.</summary>
+    internal void ApplySettings(RigidBody rb)
+    {
+        if (rb.Registry != this || rb.AetherBody is not { } body) return;
+        var type = SolverMath.ToAether(rb.BodyType);
+        if (body.BodyType != type)
+        {
+            body.BodyType = type;
+            if (type != AetherBodyType.Dynamic)
+            {
+                // A kinematic body moves only through its transform, never by a velocity of its own.
+                body.LinearVelocity = AetherVector2.Zero;
+                body.AngularVelocity = 0f;
+            }
+        }
+        body.LinearDamping = rb.Drag;
+        body.FixedRotation = rb.FreezeRotation;
+        body.IgnoreGravity = rb.GravityScale != 1f;
+        body.SleepingAllowed = true;
+        ApplyMass(rb);
+        body.Awake = true;
+    }
+
+    /// <summary>The solver derives mass from the fixtures' area; a body's mass is set by hand instead.</summary>
+    private static void ApplyMass(RigidBody rb)
+    {
+        if (rb.AetherBody is not { } body || body.BodyType != AetherBodyType.Dynamic) return;
+        var derivedMass = body.Mass;
+        var derivedInertia = body.Inertia;
+        // Content sets the field directly, past the property's check.
+        var mass = rb.Mass > 0f ? rb.Mass : 1f;
+        body.Mass = mass;
+        if (derivedMass > 0f && derivedInertia > 0f) body.Inertia = derivedInertia * (mass / derivedMass);
+    }
+
+    private static void RemoveAt<T>(List<T> list, int index) where T : class
+    {
+        var last = list.Count - 1;
+        var moved = list[last];
+        list[index] = moved;
+        list.RemoveAt(last);
+        if (index == last) return;
+        switch (moved)
+        {
+            case Collider collider: collider.RegistryIndex = index; break;
+            case RigidBody rb: rb.RegistryIndex = index; break;
+        }
+    }
+
+    // ---- keeping the solver in step with the scene -------------------------------------------
+
+    /// <summary>Brings the colliders and bodies of every dirty object and its descendants up to date.</summary>
+    internal void SyncAll()
+    {
+        if (_dirty.Count == 0) return;
+        _syncStamp++;
+        foreach (var sceneObject in _dirty)
+            if (!sceneObject.IsRemoved) SyncSubtree(sceneObject);
+        _dirty.Clear();
+    }
+
+    private void SyncSubtree(SceneObject sceneObject)
+    {
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is RigidBody rb && rb.Registry == this && rb.SyncStamp != _syncStamp) SyncBody(rb);
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider collider && collider.Registry == this && collider.SyncStamp != _syncStamp) SyncCollider(collider);
+        var children = sceneObject.Children;
+        for (var i = 0; i < children.Count; i++) SyncSubtree(children[i]);
+    }
+
+    private void SyncBody(RigidBody rb)
+    {
+        rb.SyncStamp = _syncStamp;
+        var transform = rb.Transform;
+        var position = transform.Position;
+        var pose = new Vector2(position.X, position.Y);
+        var rotation = transform.Rotation;
+        if (pose == rb.SyncedPosition && rotation == rb.SyncedRotation) return;
+
+        // Moved by hand: teleport, keeping the velocity.
+        var body = rb.AetherBody!;
+        body.SetTransform(SolverMath.ToAether(pose), rotation * (MathF.PI / 180f));
+        if (rb.BodyType == BodyType.Dynamic) body.Awake = true;
+        rb.SyncedPosition = pose;
+        rb.SyncedRotation = rotation;
+        rb.SolvedPosition = body.Position;
+        rb.SolvedAngle = body.Rotation;
+    }
+
+    private void SyncCollider(Collider collider)
+    {
+        collider.SyncStamp = _syncStamp;
+        var sceneObject = collider.SceneObject;
+        var transform = collider.Transform;
+        var worldPosition = transform.Position;
+        var worldOrigin = new Vector2(worldPosition.X, worldPosition.Y);
+        var worldRotation = transform.Rotation;
+        var worldScale = transform.WorldScale;
+        var scale = new Vector2(worldScale.X, worldScale.Y);
+        collider.Shape = collider.BuildGeometry(worldOrigin, worldRotation, scale);
+
+        var target = FindBody(sceneObject);
+        if (target != collider.Attached)
+        {
+            Detach(collider);
+            if (target is not null)
+            {
+                target.Attached.Add(collider);
+                collider.Attached = target;
+            }
+        }
+
+        AetherBody host;
+        ShapeGeometry local;
+        if (target is not null)
+        {
+            if (collider.OwnBody is { } own)
+            {
+                if (collider.Fixture?.Body == own) collider.Fixture = null;
+                _solver.Remove(own);
+                collider.OwnBody = null;
+            }
+            host = target.AetherBody!;
+            SolverMath.RelativeFrame(sceneObject, target.SceneObject, out var origin, out var rotation);
+            local = collider.BuildGeometry(origin, rotation, scale);
+        }
+        else
+        {
+            host = OwnBodyOf(collider, worldOrigin, worldRotation);
+            local = collider.BuildGeometry(Vector2.Zero, 0f, scale);
+        }
+
+        if (collider.Fixture is null || collider.Fixture.Body != host || !collider.FixtureGeometry.SameAs(local))
+        {
+            DestroyFixture(collider);
+            var fixture = host.CreateFixture(SolverMath.CreateShape(local));
+            fixture.Tag = collider;
+            fixture.Friction = 0.4f;
+            collider.Fixture = fixture;
+            collider.FixtureGeometry = local;
+            collider.FixtureSolid = true; // a new fixture collides with everything until told otherwise
+            if (target is not null) ApplyMass(target);
+        }
+        SetSolid(collider, collider.IsActiveAndEnabled && !collider.IsTrigger);
+    }
+
+    private AetherBody OwnBodyOf(Collider collider, Vector2 origin, float rotation)
+    {
+        if (collider.OwnBody is { } own)
+        {
+            if (origin != collider.OwnBodyPosition || rotation != collider.OwnBodyRotation)
+                own.SetTransform(SolverMath.ToAether(origin), rotation * (MathF.PI / 180f));
+        }
+        else
+        {
+            own = _solver.CreateBody(SolverMath.ToAether(origin), rotation * (MathF.PI / 180f), AetherBodyType.Static);
+            own.Tag = collider;
+            collider.OwnBody = own;
+        }
+        collider.OwnBodyPosition = origin;
+        collider.OwnBodyRotation = rotation;
+        return own;
+    }
+
+    /// <summary>The nearest active body on the object or an ancestor: the one a collider belongs to.</summary>
+    private RigidBody? FindBody(SceneObject sceneObject)
+    {
+        for (var node = sceneObject; node is not null; node = node.Parent)
+        {
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is RigidBody rb && rb.Registry == this && rb.IsActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    private void Detach(Collider collider)
+    {
+        if (collider.Attached is not { } rb) return;
+        if (collider.Fixture is not null && collider.Fixture.Body == rb.AetherBody) DestroyFixture(collider);
+        rb.Attached.Remove(collider);
+        collider.Attached = null;
+        ApplyMass(rb);
+    }
+
+    private static void DestroyFixture(Collider collider)
+    {
+        var fixture = collider.Fixture;
+        collider.Fixture = null;
+        fixture?.Body?.Remove(fixture);
+    }
+
+    /// <summary>Solid fixtures collide with everything; triggers and switched-off colliders with nothing.</summary>
+    private static void SetSolid(Collider collider, bool solid)
+    {
+        if (collider.Fixture is not { } fixture) return;
+        // The solver wakes the body on every write of these, so write only changes.
+        if (fixture.IsSensor != collider.IsTrigger) fixture.IsSensor = collider.IsTrigger;
+        if (collider.FixtureSolid == solid) return;
+        collider.FixtureSolid = solid;
+        fixture.CollisionCategories = solid ? Category.All : Category.None;
+        fixture.CollidesWith = solid ? Category.All : Category.None;
+    }
+}
