@@ -49,6 +49,33 @@ internal sealed class Lifecycle
         Propagate(sceneObject, parentActive);
     }
 
+    /// <summary>
+    /// Activates a tree that has just entered the world (a clone or a loaded scene) as one batch:
+    /// every object is marked active first, then the callbacks run, so a creation callback can
+    /// find any object of the batch by name.
+    /// </summary>
+    public void ActivateBatch(IReadOnlyList<SceneObject> roots)
+    {
+        for (var i = 0; i < roots.Count; i++) MarkActive(roots[i], roots[i].Parent?.ActiveInHierarchy ?? true);
+        for (var i = 0; i < roots.Count; i++) RunActivationCallbacks(roots[i]);
+    }
+
+    private static void MarkActive(SceneObject node, bool parentActive)
+    {
+        node.ActiveInHierarchy = parentActive && node.ActiveSelf && !node.IsRemovalPending && !node.IsRemoved;
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) MarkActive(children[i], node.ActiveInHierarchy);
+    }
+
+    private void RunActivationCallbacks(SceneObject node)
+    {
+        if (!node.ActiveInHierarchy) return;
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++) UpdateComponent(components[i]);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) RunActivationCallbacks(children[i]);
+    }
+
     private void Propagate(SceneObject node, bool parentActive)
     {
         if (node.IsRemoved) return;

@@ -129,7 +129,7 @@ public sealed class World
         if (parent is null) Scene.AddRoot(copy);
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
-        Lifecycle.RefreshActivation(copy);
+        Lifecycle.ActivateBatch(new[] { copy });
         return copy;
     }
 
@@ -148,7 +148,7 @@ public sealed class World
             root.DetachFromParent();
             Scene.AddRoot(root);
         }
-        foreach (var root in roots) Lifecycle.RefreshActivation(root);
+        Lifecycle.ActivateBatch(roots);
         return roots;
     }
 
