@@ -1,0 +1,399 @@
+using Corvalen.Engine.Scene;
+using Corvalen.Engine.Timing;
+using Corvalen.Engine.UI;
+
+namespace Corvalen.Scripts;
+
+/// <summary>
+/// Owns the game's screens: switches the menus by id, runs the loading sequence that builds a
+/// match, pauses and resumes through the time scale, answers every button and the Escape key,
+/// stores the privacy answer, opens the settings links and relays score updates to the texts.
+/// </summary>
+public sealed class UIController : Component
+{
+    // Set Menus
+    public SceneObject? mainMenu;
+    public SceneObject? settingMenu;
+    public SceneObject? shopMenu;
+    public SceneObject? quitMenu;
+    public SceneObject? levelMenu;
+    public SceneObject? pauseMenu;
+    public SceneObject? gameOverMenu;
+    public SceneObject? gdprMenu;
+    public SceneObject? loadingWindow;
+
+    // Link for Rate Us
+    public string linkRateUs = "";
+
+    // Link for Terms of Use
+    public string linkTermsOfUse = "";
+
+    // The privacy notice is opened from the settings menu and answered with its own two buttons;
+    // these bindings are ours, not the menus' common wiring.
+    private const string idPrivacyButtonSettingMenu = "PrivacyButton";
+    private const string idAcceptButtonGdprMenu = "AcceptButton";
+    private const string idDeclineButtonGdprMenu = "DeclineButton";
+
+    // The loading window stays up for these two waits, in game time, around the level build.
+    private const float removeLevelWait = 0.5f;
+    private const float buildLevelWait = 1.5f;
+
+    private UISetListener? objSetListener;
+    private UIInputGame? objUIInputGame;
+    private UIScoreController? objUIScoreController;
+    private GameController? objGameController;
+
+    protected override void OnCreate() => FindCollaborators();
+
+    protected override void OnFirstFrame()
+    {
+        // Objects later in the scene than this one are not yet switched on while it is created;
+        // by the first frame every one of them is.
+        FindCollaborators();
+
+        if (!SceneObject.Exists(mainMenu) || !SceneObject.Exists(settingMenu) || !SceneObject.Exists(shopMenu)
+            || !SceneObject.Exists(quitMenu) || !SceneObject.Exists(levelMenu) || !SceneObject.Exists(pauseMenu)
+            || !SceneObject.Exists(gameOverMenu) || !SceneObject.Exists(gdprMenu)
+            || !SceneObject.Exists(objSetListener) || !SceneObject.Exists(objUIInputGame))
+            return;
+
+        // Every menu is still active as authored, so the wiring sees all of its buttons.
+        objSetListener!.SetupButtons(GlobalEnvironment.idMainMenu, mainMenu);
+        objSetListener.SetupButtons(GlobalEnvironment.idSettingMenu, settingMenu);
+        objSetListener.SetupButtons(GlobalEnvironment.idShopMenu, shopMenu);
+        objSetListener.SetupButtons(GlobalEnvironment.idQuitMenu, quitMenu);
+        objSetListener.SetupButtons(GlobalEnvironment.idLevelMenu, levelMenu);
+        objSetListener.SetupButtons(GlobalEnvironment.idPauseMenu, pauseMenu);
+        objSetListener.SetupButtons(GlobalEnvironment.idGameOverMenu, gameOverMenu);
+
+        objUIInputGame!.SetJoysticks(levelMenu);
+
+        if (SceneObject.Exists(objUIScoreController))
+        {
+            objUIScoreController!.SetScoreMainMenu(mainMenu);
+            objUIScoreController.SetScoreShopMenu(shopMenu);
+            objUIScoreController.SetScoreLevelMenu(levelMenu);
+            objUIScoreController.SetScoreGameOverMenu(gameOverMenu);
+            objUIScoreController.UpdateScore();
+        }
+
+        SetupGdprButtons();
+
+        EnableMenu(GlobalEnvironment.idRestartAllMenu);
+        EnableMenu(GlobalEnvironment.idMainMenu);
+    }
+
+    private void FindCollaborators()
+    {
+        var uiController = World.Find(GlobalEnvironment.idUIController);
+        if (!SceneObject.Exists(objSetListener)) objSetListener = uiController?.GetComponent<UISetListener>();
+        if (!SceneObject.Exists(objUIInputGame)) objUIInputGame = uiController?.GetComponent<UIInputGame>();
+        if (!SceneObject.Exists(objUIScoreController)) objUIScoreController = uiController?.GetComponent<UIScoreController>();
+        if (!SceneObject.Exists(objGameController))
+            objGameController = World.Find(GlobalEnvironment.idGameController)?.GetComponent<GameController>();
+    }
+
+    private void SetupGdprButtons()
+    {
+        foreach (var button in settingMenu!.GetComponentsInChildren<UIButton>())
+            if (button.Name == idPrivacyButtonSettingMenu) button.AddClickListener(PrivacyButtonSettingMenu);
+        foreach (var button in gdprMenu!.GetComponentsInChildren<UIButton>())
+        {
+            if (button.Name == idAcceptButtonGdprMenu) button.AddClickListener(AcceptGdpr);
+            if (button.Name == idDeclineButtonGdprMenu) button.AddClickListener(DeclineGdpr);
+        }
+    }
+
+    // ---- screens -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Shows the menu of <paramref name="idMenu"/>; 8 hides every menu instead. Nothing else is
+    /// hidden, so a screen change is 8 followed by each menu to show.
+    /// </summary>
+    public void EnableMenu(int idMenu)
+    {
+        switch (idMenu)
+        {
+            case GlobalEnvironment.idMainMenu:
+                if (SceneObject.Exists(objUIInputGame)) objUIInputGame!.EnableGame(false);
+                StopRoutines(nameof(CoroutineLoadingWindow));
+                Show(mainMenu, true);
+                break;
+            case GlobalEnvironment.idSettingMenu:
+                Show(settingMenu, true);
+                break;
+            case GlobalEnvironment.idShopMenu:
+                Show(shopMenu, true);
+                break;
+            case GlobalEnvironment.idQuitMenu:
+                Show(quitMenu, true);
+                break;
+            case GlobalEnvironment.idLevelMenu:
+                Show(levelMenu, true);
+                break;
+            case GlobalEnvironment.idPauseMenu:
+                Show(levelMenu, true);
+                Show(pauseMenu, true);
+                break;
+            case GlobalEnvironment.idGameOverMenu:
+                Show(levelMenu, false);
+                Show(gameOverMenu, true);
+                break;
+            case GlobalEnvironment.idLoadingWindow:
+                Show(loadingWindow, true);
+                break;
+            case GlobalEnvironment.idRestartAllMenu:
+                Show(mainMenu, false);
+                Show(settingMenu, false);
+                Show(shopMenu, false);
+                Show(quitMenu, false);
+                Show(levelMenu, false);
+                Show(pauseMenu, false);
+                Show(gameOverMenu, false);
+                Show(loadingWindow, false);
+                Show(gdprMenu, false);
+                break;
+            case GlobalEnvironment.idGdprMenu:
+                Show(gdprMenu, true);
+                break;
+        }
+    }
+
+    private static void Show(SceneObject? menu, bool visible)
+    {
+        if (SceneObject.Exists(menu)) menu!.SetActive(visible);
+    }
+
+    private static bool IsShown(SceneObject? menu) => SceneObject.Exists(menu) && menu!.ActiveSelf;
+
+    private void ShowOnly(int idMenu)
+    {
+        EnableMenu(GlobalEnvironment.idRestartAllMenu);
+        EnableMenu(idMenu);
+    }
+
+    // ---- the loading sequence ------------------------------------------------------------------
+
+    public void startLoadingWindow() => StartRoutine(nameof(CoroutineLoadingWindow), CoroutineLoadingWindow());
+
+    private IEnumerator<Wait> CoroutineLoadingWindow()
+    {
+        ShowOnly(GlobalEnvironment.idLoadingWindow);
+        EnableJoysticks(false);
+
+        if (SceneObject.Exists(objGameController))
+        {
+            objGameController!.EnableGame(false);
+            objGameController.RemoveLevel();
+            yield return Wait.Seconds(removeLevelWait);
+            // The old level's objects are gone by now; the new one builds during the next wait.
+            if (SceneObject.Exists(objGameController)) objGameController.LoadLevel();
+            yield return Wait.Seconds(buildLevelWait);
+        }
+        else
+        {
+            yield return Wait.Seconds(buildLevelWait);
+        }
+
+        ShowOnly(GlobalEnvironment.idLevelMenu);
+        EnableJoysticks(true);
+        if (SceneObject.Exists(objGameController)) objGameController!.EnableGame(true);
+        EnableTimeScale(true);
+    }
+
+    /// <summary>Time scale 1 for true, 0 for false: 0 freezes physics, motion and timed waits.</summary>
+    public void EnableTimeScale(bool bValue) => World.Clock.TimeScale = bValue ? 1f : 0f;
+
+    private void EnableJoysticks(bool bGame)
+    {
+        if (SceneObject.Exists(objUIInputGame)) objUIInputGame!.EnableGame(bGame);
+    }
+
+    // ---- the Escape key (the back button of a phone) ---------------------------------------------
+
+    public void EscapeButton()
+    {
+        if (IsShown(mainMenu))
+        {
+            // The quit question opens over the main menu.
+            ShowOnly(GlobalEnvironment.idMainMenu);
+            EnableMenu(GlobalEnvironment.idQuitMenu);
+        }
+        else if (IsShown(settingMenu) || IsShown(shopMenu))
+        {
+            ShowOnly(GlobalEnvironment.idMainMenu);
+        }
+        else if (IsShown(levelMenu) && !IsShown(pauseMenu))
+        {
+            // Unlike the pause button this leaves the joysticks reading input.
+            EnableTimeScale(false);
+            ShowOnly(GlobalEnvironment.idLevelMenu);
+            EnableMenu(GlobalEnvironment.idPauseMenu);
+        }
+    }
+
+    // ---- the privacy notice ---------------------------------------------------------------------
+
+    public void AcceptGdpr() => AnswerGdpr();
+
+    /// <summary>A declined notice is still an answered one: the store keeps the same 1.</summary>
+    public void DeclineGdpr() => AnswerGdpr();
+
+    private void AnswerGdpr()
+    {
+        World.Settings.SetInt(GlobalEnvironment.idGdpr, 1);
+        ShowOnly(GlobalEnvironment.idMainMenu);
+    }
+
+    public void PrivacyButtonSettingMenu() => ShowOnly(GlobalEnvironment.idGdprMenu);
+
+    // ---- score relays ---------------------------------------------------------------------------
+
+    public void UpdateScore()
+    {
+        if (SceneObject.Exists(objUIScoreController)) objUIScoreController!.UpdateScore();
+    }
+
+    public void UpdateDeathScore(int deaths)
+    {
+        if (SceneObject.Exists(objUIScoreController)) objUIScoreController!.UpdateDeathScore(deaths);
+    }
+
+    public void UpdateKillScore(int kills)
+    {
+        if (SceneObject.Exists(objUIScoreController)) objUIScoreController!.UpdateKillScore(kills);
+    }
+
+    public void UpdateKillBestScore()
+    {
+        if (SceneObject.Exists(objUIScoreController)) objUIScoreController!.UpdateKillBestScore();
+    }
+
+    public void UpdateTimeScore(string timeData)
+    {
+        if (SceneObject.Exists(objUIScoreController)) objUIScoreController!.UpdateTime(timeData);
+    }
+
+    public void UpdateAmmunitionScore(int ammunition)
+    {
+        if (SceneObject.Exists(objUIScoreController)) objUIScoreController!.UpdateAmmunition(ammunition);
+    }
+
+    /// <summary>The level menu shows no weapon of its own; nothing changes on screen.</summary>
+    public void UpdateWeaponScore(int weapon)
+    {
+        _ = weapon;
+    }
+
+    // ---- main menu -------------------------------------------------------------------------------
+
+    public void PlayButtonMainMenu() => startLoadingWindow();
+
+    public void SettingButtonMainMenu() => ShowOnly(GlobalEnvironment.idSettingMenu);
+
+    public void ShopButtonMainMenu() => ShowOnly(GlobalEnvironment.idShopMenu);
+
+    // ---- settings menu ---------------------------------------------------------------------------
+
+    public void BackButtonSettingMenu() => ShowOnly(GlobalEnvironment.idMainMenu);
+
+    /// <summary>The sound switch belongs to the sound player, which is not in the scene yet.</summary>
+    public void SoundButtonSettingMenu()
+    {
+    }
+
+    public void RateUsButtonSettingMenu() => OpenLink(linkRateUs);
+
+    public void TermsButtonSettingMenu() => OpenLink(linkTermsOfUse);
+
+    private void OpenLink(string link)
+    {
+        if (string.IsNullOrEmpty(link)) return;
+        World.App.OpenLink(link);
+    }
+
+    // ---- shop menu -------------------------------------------------------------------------------
+
+    public void BackButtonShopMenu() => ShowOnly(GlobalEnvironment.idMainMenu);
+
+    // The shop's browsing, buying and selecting belong to the shop, which is not in the scene yet.
+    public void PrevButtonShopMenu()
+    {
+    }
+
+    public void NextButtonShopMenu()
+    {
+    }
+
+    public void BuyButtonShopMenu()
+    {
+    }
+
+    public void WatchVideoButtonShopMenu()
+    {
+    }
+
+    public void SelectButtonShopMenu()
+    {
+    }
+
+    // ---- quit menu -------------------------------------------------------------------------------
+
+    public void OkButtonQuitMenu() => World.App.Quit();
+
+    public void NoButtonQuitMenu() => ShowOnly(GlobalEnvironment.idMainMenu);
+
+    // ---- level menu ------------------------------------------------------------------------------
+
+    public void PauseButtonLevelMenu()
+    {
+        EnableJoysticks(false);
+        ShowOnly(GlobalEnvironment.idPauseMenu);
+        EnableTimeScale(false);
+    }
+
+    // ---- pause menu ------------------------------------------------------------------------------
+
+    public void HomeButtonPauseMenu()
+    {
+        LeaveMatch();
+        EnableTimeScale(true);
+        ShowOnly(GlobalEnvironment.idMainMenu);
+    }
+
+    public void ReloadButtonPauseMenu()
+    {
+        // The pause froze time; the loading waits run in game time, so thaw it first.
+        EnableTimeScale(true);
+        startLoadingWindow();
+    }
+
+    public void ContinueButtonPauseMenu()
+    {
+        ShowOnly(GlobalEnvironment.idLevelMenu);
+        EnableTimeScale(true);
+        EnableJoysticks(true);
+    }
+
+    // ---- game-over menu --------------------------------------------------------------------------
+
+    public void HomeButtonGameOverMenu()
+    {
+        LeaveMatch();
+        ShowOnly(GlobalEnvironment.idMainMenu);
+        EnableTimeScale(true);
+    }
+
+    public void ReloadButtonGameOverMenu()
+    {
+        EnableTimeScale(true);
+        startLoadingWindow();
+    }
+
+    private void LeaveMatch()
+    {
+        if (!SceneObject.Exists(objGameController)) return;
+        objGameController!.EnableGame(false);
+        objGameController.RemoveLevel();
+    }
+}
