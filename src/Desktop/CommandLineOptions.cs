@@ -1,0 +1,173 @@
+using System.Globalization;
+
+namespace Corvalen.Desktop;
+
+/// <summary>What the command line asked for. <see cref="Parse"/> turns arguments into one of these.</summary>
+public sealed record CommandLineOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    // Large enough for any real screen, and the largest picture the graphics profile the
+    // window asks for can hold.
+    private const int MaxSide = 4096;
+
+    public const string Usage =
+        """
+        Usage: Corvalen [options]
+
+          --data-dir DIR        keep the settings (progress) in DIR
+          --seed N              start the random numbers from N (default: from the clock)
+          --size WxH            window and game picture size in pixels (default 1280x720)
+          --screenshot FILE     write the picture to FILE (PNG) and exit ...
+          --after SECONDS       ... once SECONDS of game time have passed (default 0)
+          --content-dir DIR     load the game's content from DIR instead of beside the program
+          --help                show this text
+
+        In the game: F11 or Alt+Enter toggles full screen, Escape goes back.
+        """;
+
+    /// <summary>True when the user asked for the usage text.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>The settings directory; null means the system's usual place for it.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The random seed; null means one taken from the clock.</summary>
+    public int? Seed { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Where to write the one screenshot; null for a normal run.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Seconds of game time before the screenshot is taken.</summary>
+    public double ScreenshotAfter { get; init; }
+
+    /// <summary>The content folder; null means the "content" folder beside the program.</summary>
+    public string? ContentDirectory { get; init; }
+
+    /// <summary>
+    /// Measurement mode for the benchmarks (not for players): "empty" draws a bare window,
+    /// "scene" the game's own scene, "sprites" <see cref="BenchSprites"/> sprites; each prints
+    /// its time to the first frame and its mean frame time, then exits. Null for a normal run.
+    /// </summary>
+    public string? BenchMode { get; init; }
+
+    /// <summary>How many sprites the "sprites" measurement draws.</summary>
+    public int BenchSprites { get; init; } = 300;
+
+    /// <summary>How many frames a measurement draws before it prints its timings and exits.</summary>
+    public int BenchFrames { get; init; } = 300;
+
+    /// <summary>
+    /// Reads <paramref name="args"/>. Returns false with a one-line <paramref name="error"/> for
+    /// anything unknown or malformed.
+    /// </summary>
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string error)
+    {
+        options = new CommandLineOptions();
+        error = "";
+        var afterGiven = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            // "--name=value" reads the same as "--name value".
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            if (arg is "--help" or "-h" or "-?")
+            {
+                if (inlineValue is not null) return Fail($"{arg} takes no value.", out error);
+                options = options with { ShowHelp = true };
+                continue;
+            }
+
+            if (!IsValued(arg)) return Fail($"Unknown option '{args[i]}'.", out error);
+
+            string value;
+            if (inlineValue is not null) value = inlineValue;
+            else if (i + 1 < args.Count) value = args[++i];
+            else return Fail($"{arg} needs a value.", out error);
+
+            switch (arg)
+            {
+                case "--data-dir":
+                    if (value.Length == 0) return Fail("--data-dir needs a directory.", out error);
+                    options = options with { DataDirectory = value };
+                    break;
+                case "--content-dir":
+                    if (value.Length == 0) return Fail("--content-dir needs a directory.", out error);
+                    options = options with { ContentDirectory = value };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        return Fail($"--seed needs a whole number, not '{value}'.", out error);
+                    options = options with { Seed = seed };
+                    break;
+                case "--size":
+                    if (!TryParseSize(value, out var width, out var height))
+                        return Fail($"--size needs WIDTHxHEIGHT in pixels (for example 1280x720), not '{value}'.", out error);
+                    options = options with { Width = width, Height = height };
+                    break;
+                case "--screenshot":
+                    if (value.Length == 0) return Fail("--screenshot needs a file name.", out error);
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--after":
+                    if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var after)
+                        || !double.IsFinite(after))
+                        return Fail($"--after needs a number of seconds, not '{value}'.", out error);
+                    options = options with { ScreenshotAfter = after };
+                    afterGiven = true;
+                    break;
+                case "--bench":
+                    if (value is not ("empty" or "scene" or "sprites"))
+                        return Fail($"--bench needs 'empty', 'scene' or 'sprites', not '{value}'.", out error);
+                    options = options with { BenchMode = value };
+                    break;
+                case "--bench-sprites":
+                    if (!TryParseCount(value, 0, out var sprites)) return Fail($"--bench-sprites needs a count, not '{value}'.", out error);
+                    options = options with { BenchSprites = sprites };
+                    break;
+                case "--bench-frames":
+                    if (!TryParseCount(value, 1, out var frames)) return Fail($"--bench-frames needs a count, not '{value}'.", out error);
+                    options = options with { BenchFrames = frames };
+                    break;
+            }
+        }
+
+        if (afterGiven && options.ScreenshotPath is null)
+            return Fail("--after only goes with --screenshot.", out error);
+        return true;
+    }
+
+    private static bool IsValued(string arg) => arg is "--data-dir" or "--content-dir" or "--seed" or "--size"
+        or "--screenshot" or "--after" or "--bench" or "--bench-sprites" or "--bench-frames";
+
+    internal static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0 || x == text.Length - 1) return false;
+        return int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is > 0 and <= MaxSide && height is > 0 and <= MaxSide;
+    }
+
+    private static bool TryParseCount(string text, int minimum, out int count)
+        => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count >= minimum && count <= 1_000_000;
+
+    private static bool Fail(string message, out string error)
+    {
+        error = message;
+        return false;
+    }
+}

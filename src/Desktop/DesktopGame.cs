@@ -1,0 +1,185 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Corvalen.Desktop;
+
+/// <summary>
+/// The game's window. The world draws at its own fixed screen size into an off-screen picture,
+/// which is then scaled into the window with black bars, so resizing and full screen never
+/// change the layout. Input positions take the same way back.
+/// </summary>
+public sealed class DesktopGame : Game
+{
+    /// <summary>The window's title: the game's name.</summary>
+    public const string Title = "Corvalen";
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly CommandLineOptions _options;
+    private readonly Func<GraphicsDevice, GameSession> _startSession;
+    private readonly StartupClock _startup;
+    private readonly InputReader _input = new();
+    private readonly FrameMeter? _meter;
+    private SpriteBatch? _batch;
+    private RenderTarget2D? _picture;
+    private GameSession? _session;
+    private Point _windowedSize;
+    private long _framesDrawn;
+
+    /// <param name="options">The command line.</param>
+    /// <param name="startSession">
+    /// Makes the world and everything that draws it once the graphics device exists; any
+    /// exception it throws (damaged content, for one) ends <see cref="Game.Run()"/>.
+    /// </param>
+    /// <param name="startup">When the process started, for the time to the first frame.</param>
+    public DesktopGame(CommandLineOptions options, Func<GraphicsDevice, GameSession> startSession, StartupClock startup)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(startSession);
+        ArgumentNullException.ThrowIfNull(startup);
+        _options = options;
+        _startSession = startSession;
+        _startup = startup;
+
+        var measuring = options.BenchMode is not null;
+        if (measuring) _meter = new FrameMeter(options.BenchFrames);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            // Borderless full screen: no mode switch, so toggling is quick and safe.
+            HardwareModeSwitch = false,
+            // A measurement wants every frame it can get, not the display's pace.
+            SynchronizeWithVerticalRetrace = !measuring,
+            // The game picture is as large as the window asked for on the command line; the
+            // basic profile stops at 2048 pixels a side.
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        _windowedSize = new Point(options.Width, options.Height);
+        // Frames follow the display; the world caps long frames itself.
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = Title;
+        Window.AllowUserResizing = true;
+    }
+
+    /// <summary>True once a frame has reached the screen.</summary>
+    public bool HasShownFrame => _framesDrawn > 0;
+
+    protected override void LoadContent()
+    {
+        _batch = new SpriteBatch(GraphicsDevice);
+        _picture = new RenderTarget2D(GraphicsDevice, _options.Width, _options.Height, false,
+            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _session = _startSession(GraphicsDevice);
+    }
+
+    protected override void UnloadContent()
+    {
+        _session?.Dispose();
+        _picture?.Dispose();
+        _batch?.Dispose();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var session = _session!;
+        FollowWindowSize();
+        _input.Read(CurrentLetterbox(), IsActive);
+        if (_input.FullScreenToggled) ToggleFullScreen();
+
+        session.Step((float)gameTime.ElapsedGameTime.TotalSeconds, _input.Snapshot);
+        if (session.World.App.QuitRequested) Exit();
+
+        // Work that can wait for the first picture: reading the sounds, for one.
+        if (_framesDrawn == 1) session.AfterFirstFrame();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var session = _session!;
+        var device = GraphicsDevice;
+        device.SetRenderTarget(_picture);
+        session.Draw(_batch!, _options.Width, _options.Height);
+
+        device.SetRenderTarget(null);
+        device.Clear(Color.Black);
+        var view = CurrentLetterbox();
+        _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_picture, new Rectangle(view.X, view.Y, view.Width, view.Height), Color.White);
+        _batch.End();
+
+        if (_options.ScreenshotPath is { } path && session.World.Clock.UnscaledTime + 1e-6 >= _options.ScreenshotAfter)
+        {
+            SaveScreenshot(path);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _framesDrawn++;
+        if (_framesDrawn == 1)
+        {
+            _startup.FirstFrameShown();
+            if (_options.BenchMode is not null) Console.Out.WriteLine(_startup.Report());
+        }
+        if (_meter is not null && _meter.FrameShown())
+        {
+            Console.Out.WriteLine(_meter.Report(_session?.DrawnSprites ?? 0));
+            Exit();
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        using (var file = File.Create(full))
+            _picture!.SaveAsPng(file, _picture.Width, _picture.Height);
+    }
+
+    private Letterbox CurrentLetterbox()
+    {
+        var parameters = GraphicsDevice.PresentationParameters;
+        return new Letterbox(_options.Width, _options.Height, parameters.BackBufferWidth, parameters.BackBufferHeight);
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!_graphics.IsFullScreen)
+        {
+            _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+        else
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = Math.Max(1, _windowedSize.X);
+            _graphics.PreferredBackBufferHeight = Math.Max(1, _windowedSize.Y);
+        }
+        _graphics.ApplyChanges();
+    }
+
+    /// <summary>
+    /// Keeps the back buffer the size of the window's client area. The window changes size when
+    /// the user drags it, and also when full screen is granted or refused by the desktop, which
+    /// may happen after the request; checking every frame catches every way.
+    /// </summary>
+    private void FollowWindowSize()
+    {
+        var bounds = Window.ClientBounds;
+        var parameters = GraphicsDevice.PresentationParameters;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return; // minimised
+        if (bounds.Width == parameters.BackBufferWidth && bounds.Height == parameters.BackBufferHeight) return;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+    }
+}

@@ -1,0 +1,61 @@
+using Corvalen.Engine.Audio;
+using Corvalen.Engine.Hosting;
+using Corvalen.Engine.Input;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Corvalen.Desktop;
+
+/// <summary>
+/// One world and what it takes to show and hear it: its textures, its sound output and the two
+/// drawing passes (world, then overlay). The window steps and draws it once a frame.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly TextureCache _textures;
+    private readonly SoundEffectOutput? _audio;
+    private readonly IReadOnlyCollection<AudioClip> _sounds;
+    private readonly WorldRenderer _worldRenderer = new();
+    private readonly UiRenderer _uiRenderer;
+
+    public GameSession(World world, TextureCache textures, SoundEffectOutput? audio, UiRenderer uiRenderer, IReadOnlyCollection<AudioClip> sounds)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(textures);
+        ArgumentNullException.ThrowIfNull(uiRenderer);
+        ArgumentNullException.ThrowIfNull(sounds);
+        World = world;
+        _textures = textures;
+        _audio = audio;
+        _uiRenderer = uiRenderer;
+        _sounds = sounds;
+    }
+
+    public World World { get; }
+
+    /// <summary>World sprites and particles drawn in the last frame.</summary>
+    public int DrawnSprites => _worldRenderer.DrawnCount;
+
+    /// <summary>Overlay images and glyphs drawn in the last frame.</summary>
+    public int DrawnOverlayItems => _uiRenderer.DrawnCount;
+
+    /// <summary>Steps the world one frame.</summary>
+    public void Step(float deltaTime, InputSnapshot input) => World.Step(deltaTime, input);
+
+    /// <summary>Draws the frame into the device's current render target, sized as the world's screen.</summary>
+    public void Draw(SpriteBatch batch, int width, int height)
+    {
+        var camera = World.MainCamera;
+        batch.GraphicsDevice.Clear(WorldRenderer.Background(camera));
+        _worldRenderer.Draw(batch, _textures, World, camera, width, height);
+        _uiRenderer.Draw(batch, _textures, World, width, height);
+    }
+
+    /// <summary>Runs once the first frame is on the screen: reads the sounds ahead of their first play.</summary>
+    public void AfterFirstFrame() => _audio?.Preload(_sounds);
+
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        _textures.Dispose();
+    }
+}

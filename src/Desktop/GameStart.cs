@@ -1,0 +1,97 @@
+using System.Reflection;
+using Corvalen.Engine.Audio;
+using Corvalen.Engine.Content;
+using Corvalen.Engine.Hosting;
+using Corvalen.Engine.Platform;
+using Corvalen.Engine.UI;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Corvalen.Desktop;
+
+/// <summary>
+/// Everything the game needs that does not need the window: the checked content, the world
+/// with its scene, and the sheets being decoded. It is all made on a worker thread while the
+/// window opens, so the first frame waits for whichever takes longer, not for both in turn.
+/// </summary>
+public sealed class GameStart
+{
+    /// <summary>The folder name of the game's data under the system's usual place for it.</summary>
+    public const string DataFolderName = "Corvalen";
+
+    private readonly string _contentDirectory;
+    private readonly ILog _log;
+    private readonly TexturePrefetch _textures;
+    private readonly SoundEffectOutput _audio;
+
+    private GameStart(string contentDirectory, ILog log, ContentLibrary library, World world, TexturePrefetch textures, SoundEffectOutput audio)
+    {
+        _contentDirectory = contentDirectory;
+        _log = log;
+        Library = library;
+        World = world;
+        _textures = textures;
+        _audio = audio;
+    }
+
+    public ContentLibrary Library { get; }
+
+    public World World { get; }
+
+    /// <summary>The assemblies whose component classes content files may name.</summary>
+    public static IReadOnlyList<Assembly> ComponentAssemblies() =>
+        [typeof(World).Assembly, typeof(Corvalen.Scripts.GlobalEnvironment).Assembly];
+
+    /// <summary>
+    /// Loads and checks the content in <paramref name="contentDirectory"/>, starts decoding its
+    /// sheets, and builds the world: the manifest's scene, or the drawing benchmark's.
+    /// </summary>
+    /// <exception cref="ContentException">The content is damaged; the message says where.</exception>
+    public static GameStart Prepare(CommandLineOptions options, string contentDirectory, ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(contentDirectory);
+        ArgumentNullException.ThrowIfNull(log);
+        var library = ContentLibrary.Load(contentDirectory, ComponentAssemblies());
+        var textures = new TexturePrefetch(contentDirectory, TexturePaths(library));
+
+        var audio = new SoundEffectOutput(contentDirectory, log);
+        var settings = new FileSettingsStore(options.DataDirectory ?? SettingsLocation.DefaultDirectory(DataFolderName), log);
+        var world = new World(new WorldOptions
+        {
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            Seed = options.Seed ?? Environment.TickCount,
+            Settings = settings,
+            Log = log,
+            App = new AppServices(log, new SystemLinkOpener(log), Console.Out),
+            Audio = audio,
+            JavaHost = new NullJavaHost(),
+            // A fault in one component is logged and the game goes on.
+            RethrowErrors = false,
+        });
+
+        if (options.BenchMode == "sprites") SpriteBench.Build(world, library, options.BenchSprites);
+        else library.LoadScene(world);
+        return new GameStart(contentDirectory, log, library, world, textures, audio);
+    }
+
+    /// <summary>Every sheet the content draws from: the sprites' and the fonts'.</summary>
+    public static IEnumerable<string> TexturePaths(ContentLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        return library.Sprites.Values.Select(s => s.TexturePath)
+            .Concat(library.Fonts.Values.Select(f => f.TexturePath))
+            .Distinct(StringComparer.Ordinal)
+            .Order(StringComparer.Ordinal);
+    }
+
+    /// <summary>Hands the world to the window once its graphics device exists.</summary>
+    public GameSession OpenSession(GraphicsDevice device)
+    {
+        var textures = new TextureCache(device, _contentDirectory, _log, _textures);
+        // Texts that name no font use the first one, in name order, so the choice is stable.
+        BitmapFont? font = Library.Fonts.OrderBy(f => f.Key, StringComparer.Ordinal).Select(f => f.Value).FirstOrDefault();
+        AudioClip[] sounds = [.. Library.Sounds.Values];
+        return new GameSession(World, textures, _audio, new UiRenderer(font), sounds);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Reflection;
+using Corvalen.Engine.Content;
+using Corvalen.Engine.Platform;
+
+namespace Corvalen.Desktop;
+
+/// <summary>The desktop program: reads the command line, checks the content, opens the window.</summary>
+public static class Program
+{
+    /// <summary>Exit code for a run that went well, and for --help.</summary>
+    public const int Success = 0;
+
+    /// <summary>Exit code for content that does not load and for any other failure.</summary>
+    public const int Failure = 1;
+
+    /// <summary>Exit code for a command line that makes no sense.</summary>
+    public const int BadUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        var startup = new StartupClock();
+        if (!CommandLineOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"Corvalen: {error}");
+            Console.Error.WriteLine();
+            Console.Error.Write(CommandLineOptions.Usage);
+            return BadUsage;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(CommandLineOptions.Usage);
+            return Success;
+        }
+
+        // Whatever goes wrong on another thread ends the game with one line, not a trace.
+        AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
+        {
+            Console.Error.WriteLine($"Corvalen stopped after an error: {OneLine(e.ExceptionObject as Exception)}");
+            Environment.Exit(Failure);
+        };
+
+        DesktopGame? game = null;
+        Task<GameStart>? preparing = null;
+        try
+        {
+            if (options.BenchMode == "empty")
+            {
+                using var empty = new EmptyWindowGame(options, startup);
+                empty.Run();
+                return Success;
+            }
+
+            var contentDirectory = Path.GetFullPath(options.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content"));
+            if (!Directory.Exists(contentDirectory))
+            {
+                Console.Error.WriteLine($"Corvalen: the content folder {contentDirectory} does not exist.");
+                return Failure;
+            }
+
+            var log = new ConsoleLog(LogLevel.Info, Console.Error);
+            // Content, world and scene are made while the window opens.
+            preparing = Task.Run(() => GameStart.Prepare(options, contentDirectory, log));
+            game = new DesktopGame(options, device => preparing.GetAwaiter().GetResult().OpenSession(device), startup);
+            game.Run();
+            return Success;
+        }
+        catch (ContentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return Failure;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Broken content is the more useful thing to hear about than a window that would
+            // not open (no display, say), so its message wins when both went wrong.
+            if (ContentFailure(preparing) is { } contentError)
+            {
+                Console.Error.WriteLine(contentError.Message);
+                return Failure;
+            }
+            Console.Error.WriteLine(game?.HasShownFrame == true
+                ? $"Corvalen stopped after an error: {OneLine(ex)}"
+                : $"Corvalen could not start: {OneLine(ex)}");
+            return Failure;
+        }
+        finally
+        {
+            game?.Dispose();
+        }
+    }
+
+    private static ContentException? ContentFailure(Task<GameStart>? preparing)
+    {
+        if (preparing is null) return null;
+        try
+        {
+            preparing.Wait();
+            return null;
+        }
+        catch (AggregateException ex)
+        {
+            return ex.InnerException as ContentException;
+        }
+    }
+
+    /// <summary>The first line of an exception's message, with what caused it where that says more.</summary>
+    internal static string OneLine(Exception? ex)
+    {
+        if (ex is null) return "unknown error";
+        while (ex is TypeInitializationException or TargetInvocationException or AggregateException && ex.InnerException is not null)
+            ex = ex.InnerException;
+        var message = ex.Message.ReplaceLineEndings("\n").Split('\n', 2)[0].Trim();
+        return message.Length > 0 ? message : ex.GetType().Name;
+    }
+}

@@ -1,0 +1,91 @@
+namespace Corvalen.Desktop.Tests;
+
+public class CommandLineOptionsTests
+{
+    [Fact]
+    public void No_arguments_give_a_normal_run_at_1280_by_720()
+    {
+        Assert.True(CommandLineOptions.TryParse([], out var options, out _));
+        Assert.Equal(new CommandLineOptions(), options);
+        Assert.Equal((1280, 720), (options.Width, options.Height));
+        Assert.Null(options.Seed);
+        Assert.Null(options.DataDirectory);
+        Assert.Null(options.ScreenshotPath);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        string[] spaced = ["--data-dir", "/tmp/d", "--seed", "-42", "--size", "800x600", "--screenshot", "s.png", "--after", "1.5", "--content-dir", "c"];
+        string[] joined = ["--data-dir=/tmp/d", "--seed=-42", "--size=800x600", "--screenshot=s.png", "--after=1.5", "--content-dir=c"];
+        foreach (var args in new[] { spaced, joined })
+        {
+            Assert.True(CommandLineOptions.TryParse(args, out var options, out var error), error);
+            Assert.Equal("/tmp/d", options.DataDirectory);
+            Assert.Equal(-42, options.Seed);
+            Assert.Equal((800, 600), (options.Width, options.Height));
+            Assert.Equal("s.png", options.ScreenshotPath);
+            Assert.Equal(1.5, options.ScreenshotAfter);
+            Assert.Equal("c", options.ContentDirectory);
+            Assert.False(options.ShowHelp);
+        }
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_asked_for(string arg)
+    {
+        Assert.True(CommandLineOptions.TryParse([arg], out var options, out _));
+        Assert.True(options.ShowHelp);
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_delay_is_taken_of_the_first_frame()
+    {
+        Assert.True(CommandLineOptions.TryParse(["--screenshot", "a.png"], out var options, out _));
+        Assert.Equal(0, options.ScreenshotAfter);
+    }
+
+    [Theory]
+    [InlineData("--bench scene --bench-frames 50", "scene", 300, 50)]
+    [InlineData("--bench sprites --bench-sprites 1000", "sprites", 1000, 300)]
+    public void The_measurement_modes_are_read(string line, string mode, int sprites, int frames)
+    {
+        Assert.True(CommandLineOptions.TryParse(line.Split(' '), out var options, out var error), error);
+        Assert.Equal((mode, sprites, frames), (options.BenchMode, options.BenchSprites, options.BenchFrames));
+    }
+
+    [Theory]
+    [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
+    [InlineData("play", "Unknown option 'play'")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--seed 1.5", "whole number")]
+    [InlineData("--seed 99999999999", "whole number")]
+    [InlineData("--size 1280", "WIDTHxHEIGHT")]
+    [InlineData("--size 0x720", "WIDTHxHEIGHT")]
+    [InlineData("--size 1280x", "WIDTHxHEIGHT")]
+    [InlineData("--size -5x5", "WIDTHxHEIGHT")]
+    [InlineData("--size 100000x100", "WIDTHxHEIGHT")]
+    [InlineData("--size 4097x100", "WIDTHxHEIGHT")]
+    [InlineData("--after 1", "--after only goes with --screenshot")]
+    [InlineData("--screenshot a.png --after soon", "number of seconds")]
+    [InlineData("--screenshot a.png --after -1", "number of seconds")]
+    [InlineData("--screenshot a.png --after NaN", "number of seconds")]
+    [InlineData("--help=yes", "takes no value")]
+    [InlineData("--bench fast", "--bench needs")]
+    [InlineData("--bench sprites --bench-frames 0", "--bench-frames needs a count")]
+    public void Malformed_command_lines_are_refused_with_a_reason(string line, string reason)
+    {
+        Assert.False(CommandLineOptions.TryParse(line.Split(' '), out _, out var error));
+        Assert.Contains(reason, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void The_usage_names_every_player_option()
+    {
+        foreach (var option in new[] { "--data-dir", "--seed", "--size", "--screenshot", "--after", "--help", "--content-dir" })
+            Assert.Contains(option, CommandLineOptions.Usage);
+    }
+}

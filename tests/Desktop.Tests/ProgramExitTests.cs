@@ -1,0 +1,63 @@
+namespace Corvalen.Desktop.Tests;
+
+/// <summary>How the program answers its command line and broken content: exit codes and messages.</summary>
+public class ProgramExitTests
+{
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var run = ProgramRunner.Run(["--help"]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Usage: Corvalen", run.StandardOutput);
+        Assert.Empty(run.OwnErrorLines);
+    }
+
+    [Theory]
+    [InlineData("--no-such-option")]
+    [InlineData("--size", "wide")]
+    [InlineData("--after", "1")]
+    public void A_bad_command_line_prints_the_reason_and_the_usage_on_stderr_and_exits_2(params string[] args)
+    {
+        var run = ProgramRunner.Run(args);
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.StartsWith("Corvalen: ", run.StandardError);
+        Assert.Contains("Usage: Corvalen", run.StandardError);
+        Assert.Empty(run.StandardOutput);
+    }
+
+    [Fact]
+    public void Damaged_content_stops_the_start_with_one_line_naming_the_file()
+    {
+        using var temp = new TempFolder();
+        var content = Path.Combine(temp.Path, "content");
+        CopyFolder(ProgramRunner.ContentDirectory, content);
+        var sheet = Directory.GetFiles(Path.Combine(content, "sprites"), "*.sheet.json").Order(StringComparer.Ordinal).First();
+        File.WriteAllText(sheet, "{ \"texture\": ");
+        var damaged = "content/sprites/" + Path.GetFileName(sheet);
+
+        var run = ProgramRunner.Run(["--content-dir", content, "--data-dir", temp.File("data")]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var line = Assert.Single(run.OwnErrorLines);
+        Assert.StartsWith(damaged, line);
+        Assert.DoesNotContain("   at ", run.StandardError);
+    }
+
+    [Fact]
+    public void A_missing_content_folder_is_one_line_and_exit_1()
+    {
+        using var temp = new TempFolder();
+        var run = ProgramRunner.Run(["--content-dir", temp.File("nothing-here")]);
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("nothing-here", Assert.Single(run.OwnErrorLines));
+    }
+
+    internal static void CopyFolder(string from, string to)
+    {
+        foreach (var folder in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}
