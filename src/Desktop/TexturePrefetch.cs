@@ -6,7 +6,7 @@ namespace Corvalen.Desktop;
 /// </summary>
 public sealed class TexturePrefetch
 {
-    private readonly Dictionary<string, Task<DecodedImage?>> _decoding = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<DecodedImage>> _decoding = new(StringComparer.Ordinal);
 
     /// <param name="contentDirectory">The content folder the paths are relative to.</param>
     /// <param name="contentPaths">The sheets to decode, relative to the content folder.</param>
@@ -26,8 +26,8 @@ public sealed class TexturePrefetch
     public IReadOnlyCollection<string> Paths => _decoding.Keys;
 
     /// <summary>
-    /// Waits for <paramref name="contentPath"/>'s pixels. Null when it was never asked for or is
-    /// of a kind the quick decoder leaves to MonoGame's; a failure to read it is thrown here.
+    /// Waits for <paramref name="contentPath"/>'s pixels. Null when it was never asked for; a
+    /// failure to read it is thrown here.
     /// </summary>
     public DecodedImage? Take(string contentPath)
     {

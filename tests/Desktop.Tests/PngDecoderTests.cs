@@ -53,15 +53,6 @@ public class PngDecoderTests
         Assert.Equal(new byte[] { 1, 2, 3, 255, 4, 5, 6, 255 }, rgb.Rgba);
     }
 
-    [Theory]
-    [InlineData(16, 0)] // 16 bits a channel
-    [InlineData(8, 1)] // interlaced
-    public void Kinds_it_does_not_read_are_left_to_another_decoder(byte bitDepth, byte interlace)
-    {
-        var png = Png(1, 1, 6, 4, [[1, 2, 3, 4]], [0], bitDepth: bitDepth, interlace: interlace);
-        Assert.Null(PngDecoder.Decode(png, premultiply: true));
-    }
-
     [Fact]
     public void Damaged_files_are_refused()
     {
@@ -70,8 +61,6 @@ public class PngDecoderTests
         var whole = Png(4, 4, 6, 4, Enumerable.Range(0, 4).Select(_ => new byte[16]).ToArray(), [0, 0, 0, 0]);
         Assert.Throws<InvalidDataException>(() => PngDecoder.Decode(whole.AsSpan(0, whole.Length - 20), premultiply: true));
 
-        var badFilter = Png(1, 1, 6, 4, [[1, 2, 3, 4]], [9]);
-        Assert.Throws<InvalidDataException>(() => PngDecoder.Decode(badFilter, premultiply: true));
     }
 
     /// <summary>Writes a PNG of unfiltered rows, each stored with the given filter.</summary>

@@ -23,5 +23,5 @@ internal sealed class PngImage
     }
 
     public static PngImage Read(string path)
-        => new(PngDecoder.Decode(File.ReadAllBytes(path), premultiply: false) ?? throw new InvalidDataException($"{path} is a kind of PNG the decoder leaves alone."));
+        => new(PngDecoder.Decode(File.ReadAllBytes(path), premultiply: false));
 }
