@@ -20,7 +20,8 @@ public sealed record CommandLineOptions
           --seed N              start the random numbers from N (default: from the clock)
           --size WxH            window and game picture size in pixels (default 1280x720)
           --screenshot FILE     write the picture to FILE (PNG) and exit ...
-          --after SECONDS       ... once SECONDS of game time have passed (default 0)
+          --after SECONDS       ... once SECONDS of game time have passed (default 0);
+                                repeat the pair for a series of pictures, the last one exits
           --content-dir DIR     load the game's content from DIR instead of beside the program
           --help                show this text
 
@@ -40,11 +41,14 @@ public sealed record CommandLineOptions
 
     public int Height { get; init; } = DefaultHeight;
 
-    /// <summary>Where to write the one screenshot; null for a normal run.</summary>
-    public string? ScreenshotPath { get; init; }
+    /// <summary>The pictures to write, each after its seconds of game time; empty for a normal run.</summary>
+    public IReadOnlyList<Screenshot> Screenshots { get; init; } = Array.Empty<Screenshot>();
 
-    /// <summary>Seconds of game time before the screenshot is taken.</summary>
-    public double ScreenshotAfter { get; init; }
+    /// <summary>Where to write the first screenshot; null for a normal run.</summary>
+    public string? ScreenshotPath => Screenshots.Count > 0 ? Screenshots[0].Path : null;
+
+    /// <summary>Seconds of game time before the first screenshot is taken.</summary>
+    public double ScreenshotAfter => Screenshots.Count > 0 ? Screenshots[0].After : 0;
 
     /// <summary>The content folder; null means the "content" folder beside the program.</summary>
     public string? ContentDirectory { get; init; }
@@ -70,7 +74,9 @@ public sealed record CommandLineOptions
     {
         options = new CommandLineOptions();
         error = "";
-        var afterGiven = false;
+        // The n-th --after belongs to the n-th --screenshot, in whichever order they come.
+        var shotPaths = new List<string>();
+        var shotTimes = new List<double>();
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -119,14 +125,13 @@ public sealed record CommandLineOptions
                     break;
                 case "--screenshot":
                     if (value.Length == 0) return Fail("--screenshot needs a file name.", out error);
-                    options = options with { ScreenshotPath = value };
+                    shotPaths.Add(value);
                     break;
                 case "--after":
                     if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var after)
                         || !double.IsFinite(after))
                         return Fail($"--after needs a number of seconds, not '{value}'.", out error);
-                    options = options with { ScreenshotAfter = after };
-                    afterGiven = true;
+                    shotTimes.Add(after);
                     break;
                 case "--bench":
                     if (value is not ("empty" or "scene" or "sprites"))
@@ -144,8 +149,14 @@ public sealed record CommandLineOptions
             }
         }
 
-        if (afterGiven && options.ScreenshotPath is null)
+        if (shotTimes.Count > shotPaths.Count)
             return Fail("--after only goes with --screenshot.", out error);
+        if (shotPaths.Count > 0)
+        {
+            var shots = new Screenshot[shotPaths.Count];
+            for (var i = 0; i < shots.Length; i++) shots[i] = new Screenshot(shotPaths[i], i < shotTimes.Count ? shotTimes[i] : 0);
+            options = options with { Screenshots = shots.OrderBy(shot => shot.After).ToArray() };
+        }
         return true;
     }
 

@@ -24,6 +24,7 @@ public sealed class DesktopGame : Game
     private GameSession? _session;
     private Point _windowedSize;
     private long _framesDrawn;
+    private int _screenshotsTaken;
 
     /// <param name="options">The command line.</param>
     /// <param name="startSession">
@@ -109,10 +110,12 @@ public sealed class DesktopGame : Game
         _batch.Draw(_picture, new Rectangle(view.X, view.Y, view.Width, view.Height), Color.White);
         _batch.End();
 
-        if (_options.ScreenshotPath is { } path && session.World.Clock.UnscaledTime + 1e-6 >= _options.ScreenshotAfter)
+        var shots = _options.Screenshots;
+        while (_screenshotsTaken < shots.Count && session.World.Clock.UnscaledTime + 1e-6 >= shots[_screenshotsTaken].After)
         {
-            SaveScreenshot(path);
-            Exit();
+            SaveScreenshot(shots[_screenshotsTaken].Path);
+            _screenshotsTaken++;
+            if (_screenshotsTaken == shots.Count) Exit();
         }
         base.Draw(gameTime);
     }

@@ -47,6 +47,19 @@ public class CommandLineOptionsTests
         Assert.Equal(0, options.ScreenshotAfter);
     }
 
+    [Fact]
+    public void Repeated_screenshots_pair_up_in_order_and_are_taken_earliest_first()
+    {
+        string[] args = ["--screenshot", "late.png", "--after", "5", "--screenshot", "early.png", "--after", "2.5", "--screenshot", "first.png"];
+        Assert.True(CommandLineOptions.TryParse(args, out var options, out var error), error);
+        Assert.Equal(
+            new[] { new Screenshot("first.png", 0), new Screenshot("early.png", 2.5), new Screenshot("late.png", 5) },
+            options.Screenshots);
+
+        Assert.False(CommandLineOptions.TryParse(["--screenshot", "a.png", "--after", "1", "--after", "2"], out _, out error));
+        Assert.Contains("--after only goes with --screenshot", error);
+    }
+
     [Theory]
     [InlineData("--bench scene --bench-frames 50", "scene", 300, 50)]
     [InlineData("--bench sprites --bench-sprites 1000", "sprites", 1000, 300)]

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+
+namespace Corvalen.Desktop.Tests;
+
+/// <summary>
+/// Moves and presses the X server's pointer over a window, as a player's mouse would (through
+/// xdotool's XTest events), so a window test can click the game's buttons.
+/// </summary>
+internal sealed class Pointer
+{
+    private readonly string _display;
+
+    public Pointer(string display) => _display = display;
+
+    /// <summary>Why pointer tests cannot run here, or null when they can.</summary>
+    public static string? UnavailableReason =>
+        XServer.UnavailableReason ?? (FindOnPath("xdotool") is null ? "xdotool is not installed (install the xdotool package to run the click-through window test)." : null);
+
+    /// <summary>Waits for a window with exactly this title and returns its id.</summary>
+    public string WaitForWindow(string title, TimeSpan limit)
+    {
+        var until = DateTime.UtcNow + limit;
+        while (DateTime.UtcNow < until)
+        {
+            var (code, output) = Xdotool("search", "--name", $"^{title}$");
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (code == 0 && id is not null) return id.Trim();
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"No window titled '{title}' appeared within {limit.TotalSeconds} s.");
+    }
+
+    /// <summary>
+    /// Clicks at a point of the window (pixels from its top-left corner), holding the button
+    /// long enough that a game reading the mouse once a frame sees both the press and the release.
+    /// </summary>
+    public void Click(string window, int x, int y)
+    {
+        Run("mousemove", "--window", window, $"{x}", $"{y}");
+        Thread.Sleep(100);
+        Run("mousedown", "1");
+        Thread.Sleep(150);
+        Run("mouseup", "1");
+    }
+
+    private void Run(params string[] args)
+    {
+        var (code, output) = Xdotool(args);
+        if (code != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({code}): {output}");
+    }
+
+    private (int Code, string Output) Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo(FindOnPath("xdotool") ?? "xdotool")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.Environment["DISPLAY"] = _display;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start.");
+        var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(10_000))
+        {
+            process.Kill();
+            return (-1, "timed out");
+        }
+        return (process.ExitCode, output);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(folder, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
+
+/// <summary>A fact that needs an X server and a way to click in it; skipped, with the reason, where either is missing.</summary>
+public sealed class PointerFactAttribute : FactAttribute
+{
+    public PointerFactAttribute()
+    {
+        if (Pointer.UnavailableReason is { } reason) Skip = reason;
+    }
+}
