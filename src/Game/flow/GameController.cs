@@ -37,8 +37,8 @@ public sealed class GameController : Component
         GlobalEnvironment.idWeaponTag,
     };
 
-    // The countdown text changes once a second but is handed over every frame; texts already
-    // built are kept so the countdown allocates nothing once it has shown each second once.
+    // The countdown text changes once a second but is handed over every frame; every text a
+    // match can show is built when the level loads, so the countdown itself allocates nothing.
     private readonly Dictionary<int, string> timeTexts = new();
 
     private bool isEnableGame;
@@ -59,8 +59,8 @@ public sealed class GameController : Component
 
     protected override void OnFirstFrame()
     {
-        // Objects later in the scene than this one are not yet switched on while it is created;
-        // by the first frame every one of them is.
+        // A collaborator created after this one (a controller added in code, say) was not there
+        // to be found on creation; by the first frame it is.
         FindCollaborators();
     }
 
@@ -122,6 +122,7 @@ public sealed class GameController : Component
 
         countKillsBots = 0;
         timeGame = counterTime;
+        PrepareTimeTexts();
         UpdateKillsBots(false);
         EnableDownTime(true);
     }
@@ -223,6 +224,11 @@ public sealed class GameController : Component
             objUIController.EnableMenu(GlobalEnvironment.idGameOverMenu);
         }
         StopRoutines(nameof(CoroutineFinalTime));
+    }
+
+    private void PrepareTimeTexts()
+    {
+        for (var second = (int)MathF.Ceiling(Math.Max(counterTime, 0f)); second >= 0; second--) TimeText(second);
     }
 
     /// <summary>Minutes, a colon and two-digit seconds, each part truncated toward zero.</summary>

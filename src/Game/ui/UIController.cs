@@ -47,8 +47,8 @@ public sealed class UIController : Component
 
     protected override void OnFirstFrame()
     {
-        // Objects later in the scene than this one are not yet switched on while it is created;
-        // by the first frame every one of them is.
+        // A collaborator created after this one (a controller added in code, say) was not there
+        // to be found on creation; by the first frame it is.
         FindCollaborators();
 
         if (!SceneObject.Exists(mainMenu) || !SceneObject.Exists(settingMenu) || !SceneObject.Exists(shopMenu)

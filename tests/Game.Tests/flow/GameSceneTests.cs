@@ -38,6 +38,31 @@ public sealed class GameSceneTests
 
     private static SceneObject[] Tagged(World world, string tag) => world.FindAllWithTag(tag);
 
+    [Theory]
+    [InlineData(false, 0, 0)]
+    [InlineData(true, 200, 300)]   // the motion joystick held and dragged
+    [InlineData(true, 1000, 300)]  // the shots joystick held and dragged
+    public void A_running_match_allocates_nothing_frame_to_frame(bool held, float x, float y)
+    {
+        var host = StartGame();
+        Play(host);
+        if (held)
+        {
+            host.Input.MousePressed = true;
+            host.Input.MouseHeld = true;
+            host.Input.PointerPosition = new Vector2(x, y);
+            host.Step();
+            host.Input.MousePressed = false;
+            host.Input.PointerPosition = new Vector2(x + 60, y + 30);
+        }
+        host.Run(60);
+
+        // A byte count, not a timing: once warm, a frame of play makes no garbage.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void The_manifest_starts_the_game_scene()
     {
