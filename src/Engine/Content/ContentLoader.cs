@@ -30,6 +30,7 @@ internal sealed class ContentLoader
     private readonly List<TemplateEntry> _building = new();
     private readonly List<TemplateEntry> _finished = new();
     private readonly List<ContentFile> _openFiles = new();
+    private readonly NullabilityInfoContext _nullability = new();
     private IReadOnlyList<string> _sortingLayers = SortingLayers.Defaults;
     private ObjectBuilder _builder = null!;
     private ValueReader _values = null!;
@@ -210,8 +211,28 @@ internal sealed class ContentLoader
             // Sorting layers are plain names on the renderers; a misspelt one would quietly draw as "Default".
             if (pending.Field.Name == "sortingLayer" && value is string layer && !_sortingLayers.Contains(layer))
                 throw scope.File.Error(pending.Location, $"no sorting layer \"{layer}\" in content/game.json (sorting layers: {string.Join(", ", _sortingLayers)})");
+            CheckNotNull(scope.File, field, value, pending.Location);
             field.SetValue(pending.Component, value);
         }
+    }
+
+    /// <summary>
+    /// A null in a field (or list element) the code declares non-nullable would load fine and
+    /// crash the first time the game used it, so it is refused here, with its place in the file.
+    /// </summary>
+    private void CheckNotNull(ContentFile file, FieldInfo field, object? value, string location)
+    {
+        var info = _nullability.Create(field);
+        if (value is null)
+        {
+            if (info.WriteState == NullabilityState.NotNull)
+                throw file.Error(location, $"found null, but the field {field.Name} must hold a value");
+            return;
+        }
+        var element = info.ElementType ?? (value is System.Collections.IList && info.GenericTypeArguments.Length == 1 ? info.GenericTypeArguments[0] : null);
+        if (element is not { ReadState: NullabilityState.NotNull } || value is not System.Collections.IList list) return;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is null) throw file.Error($"{location}[{i}]", "found null, but the list's elements must hold a value");
     }
 
     private void CopyInstanceFields(BuildScope scope)

@@ -36,11 +36,7 @@ internal sealed class Lifecycle
         if (component.SceneObject.ActiveInHierarchy) UpdateComponent(component);
     }
 
-    public void OnComponentSwitched(Component component, bool enabled)
-    {
-        _ = enabled;
-        UpdateComponent(component);
-    }
+    public void OnComponentSwitched(Component component) => UpdateComponent(component);
 
     /// <summary>Re-evaluates the active state of an object and its subtree after a switch or re-parent.</summary>
     public void RefreshActivation(SceneObject sceneObject)
@@ -248,18 +244,23 @@ internal sealed class Lifecycle
     /// <summary>Carries out the removals requested this frame (and any that their callbacks request).</summary>
     public void ApplyRemovals()
     {
-        for (var i = 0; i < _pendingComponentRemovals.Count; i++) RemoveComponentNow(_pendingComponentRemovals[i]);
-        _pendingComponentRemovals.Clear();
-
-        for (var i = 0; i < _pendingObjectRemovals.Count; i++)
+        // Removal callbacks may ask for more removals of either kind; they all take effect in
+        // this frame, so nothing requested before its end outlives it.
+        while (_pendingComponentRemovals.Count > 0 || _pendingObjectRemovals.Count > 0)
         {
-            var target = _pendingObjectRemovals[i];
-            if (target.IsRemoved) continue;
-            RemoveSubtree(target);
-            target.DetachFromParent();
-            _world.Scene.RemoveRoot(target);
+            for (var i = 0; i < _pendingComponentRemovals.Count; i++) RemoveComponentNow(_pendingComponentRemovals[i]);
+            _pendingComponentRemovals.Clear();
+
+            for (var i = 0; i < _pendingObjectRemovals.Count; i++)
+            {
+                var target = _pendingObjectRemovals[i];
+                if (target.IsRemoved) continue;
+                RemoveSubtree(target);
+                target.DetachFromParent();
+                _world.Scene.RemoveRoot(target);
+            }
+            _pendingObjectRemovals.Clear();
         }
-        _pendingObjectRemovals.Clear();
 
         if (_tickListsNeedCompaction)
         {

@@ -106,7 +106,7 @@ public sealed class World
     /// <summary>Creates an empty active object under <paramref name="parent"/> (null: the scene root).</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
-        if (parent is not null && parent.World != this) throw new ArgumentException("The parent belongs to another world.", nameof(parent));
+        CheckParent(parent);
         var created = new SceneObject(name, this);
         created.AttachInitialParent(parent);
         if (parent is null) Scene.AddRoot(created);
@@ -123,6 +123,7 @@ public sealed class World
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsRemoved) throw new ArgumentException($"'{original.Name}' has been removed and cannot be cloned.", nameof(original));
+        CheckParent(parent);
         var copy = _cloner.CopyTree(original, this);
         copy.Name = original.Name + "(Clone)";
         copy.AttachInitialParent(parent);
@@ -131,6 +132,14 @@ public sealed class World
         copy.Transform.Rotation = rotation;
         Lifecycle.ActivateBatch(new[] { copy });
         return copy;
+    }
+
+    private void CheckParent(SceneObject? parent)
+    {
+        if (parent is null) return;
+        if (parent.World != this) throw new ArgumentException("The parent belongs to another world.", nameof(parent));
+        // Under a removed parent the new object would never be in the scene, nor hear its removal.
+        if (parent.IsRemoved) throw new ArgumentException($"The parent '{parent.Name}' has been removed.", nameof(parent));
     }
 
     /// <summary>

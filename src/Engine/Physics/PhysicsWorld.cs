@@ -109,12 +109,10 @@ public sealed class PhysicsWorld
     /// <summary>Delivers the contact callbacks of the last step.</summary>
     public void DispatchContacts() => _contacts.Dispatch();
 
-    /// <summary>The object (or an ancestor) moved, turned or was scaled: its colliders follow before the next step or query.</summary>
-    public void OnTransformChanged(SceneObject sceneObject) => _dirty.Add(sceneObject);
-
-    /// <summary>Layers are read when a query runs, so nothing needs doing.</summary>
-    public void OnLayerChanged(SceneObject sceneObject) => _ = sceneObject;
-
+    /// <summary>
+    /// The object moved, turned or was scaled, or one of its colliders or bodies changed: the
+    /// colliders and bodies of it and its descendants are brought up to date before the next step or query.
+    /// </summary>
     internal void MarkDirty(SceneObject sceneObject) => _dirty.Add(sceneObject);
 
     /// <summary>Colliders and bodies waiting for their removal at the end of the frame leave the simulation now.</summary>

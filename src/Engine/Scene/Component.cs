@@ -35,7 +35,7 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             // A component not yet attached (being built for a clone) has no world to tell.
-            if (SceneObject is { World: { } world }) world.Lifecycle.OnComponentSwitched(this, value);
+            if (SceneObject is { World: { } world }) world.Lifecycle.OnComponentSwitched(this);
         }
     }
 

@@ -38,9 +38,8 @@ public sealed class SceneObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
-            if (_layer == value) return;
+            // Physics reads layers when a query runs, so a change needs no bookkeeping.
             _layer = value;
-            World?.Physics.OnLayerChanged(this);
         }
     }
 
@@ -89,8 +88,12 @@ public sealed class SceneObject
     public void SetParent(SceneObject? parent, bool keepWorldPose = true)
     {
         if (parent == Parent) return;
+        // A removed object is out of the scene for good; under a removed parent an object would
+        // drop out of the scene without ever hearing its own removal.
+        if (IsRemoved) throw new InvalidOperationException($"'{Name}' has been removed.");
         if (parent is not null)
         {
+            if (parent.IsRemoved) throw new InvalidOperationException($"'{parent.Name}' has been removed and cannot take children.");
             if (parent.World != World) throw new InvalidOperationException("An object can only be parented within its own world or template.");
             for (var p = parent; p is not null; p = p.Parent)
                 if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent.Name}'.");
@@ -106,7 +109,7 @@ public sealed class SceneObject
 
         if (keepWorldPose) Transform.RestoreWorldPose(pose);
         // Either way the object's world pose may have changed: colliders must follow.
-        World?.Physics.OnTransformChanged(this);
+        World?.Physics.MarkDirty(this);
         World?.Lifecycle.RefreshActivation(this);
     }
 

@@ -160,6 +160,6 @@ public sealed class Transform
     {
         // Colliders follow their objects: the physics world is told so it can move their bodies
         // before the next step, without polling every collider every step.
-        _owner.World?.Physics.OnTransformChanged(_owner);
+        _owner.World?.Physics.MarkDirty(_owner);
     }
 }

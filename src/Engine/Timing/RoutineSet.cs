@@ -81,7 +81,9 @@ internal sealed class RoutineSet
             var routine = _routines[i];
             if (routine.IsStopped || !IsDue(routine, clock)) continue;
             Advance(routine, clock);
-            if (_owner.IsRemoved) return;
+            // A routine may have removed its own object or component: from that request on it
+            // gets no more callbacks, so neither do its other routines and calls.
+            if (IsOwnerGone) return;
         }
         _routines.RemoveAll(static r => r.IsStopped);
 
@@ -91,10 +93,12 @@ internal sealed class RoutineSet
             if (call.IsCancelled || clock.FrameCount <= call.IssuedFrame || !clock.HasReached(call.DueTime)) continue;
             _calls[i] = call.Cancelled();
             _owner.World.Lifecycle.Invoke(call.Action, _owner);
-            if (_owner.IsRemoved) return;
+            if (IsOwnerGone) return;
         }
         _calls.RemoveAll(static c => c.IsCancelled);
     }
+
+    private bool IsOwnerGone => _owner.IsRemoved || _owner.IsRemovalPending;
 
     private static bool IsDue(RunningRoutine routine, Clock clock)
     {

@@ -56,6 +56,8 @@ public sealed class ContentErrorTests
         { Scene, ValuesWith("\"precise\": 1e400"), "content/" + Scene, "Controller > TestValues.precise", "is not finite" },
         { Scene, ValuesWith("\"mode\": \"Flying\""), "content/" + Scene, "Controller > TestValues.mode", "expected one of \"Idle\", \"Dynamic\", \"Kinematic\"" },
         { Scene, ValuesWith("\"size\": null"), "content/" + Scene, "Controller > TestValues.size", "found null" },
+        { Scene, ValuesWith("\"label\": null"), "content/" + Scene, "Controller > TestValues.label", "found null" },
+        { Scene, ValuesWith("\"frames\": [null]"), "content/" + Scene, "Controller > TestValues.frames[0]", "found null" },
         { Scene, ValuesWith("\"settings\": { \"power\": 1 }"), "content/" + Scene, "Controller > TestValues.settings", "no field \"power\" in TestSettings" },
         { Scene, ValuesWith("\"numbers\": [1, \"two\"]"), "content/" + Scene, "Controller > TestValues.numbers[1]", "expected a whole number" },
 
@@ -122,6 +124,18 @@ public sealed class ContentErrorTests
         Assert.Contains(problem, error.Problem);
         Assert.Equal(location.Length == 0 ? $"{file}: {error.Problem}" : $"{file}: {location}: {error.Problem}", error.Message);
         Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void A_null_is_taken_where_the_field_may_be_empty()
+    {
+        using var content = new ScratchContent();
+        content.Write(Scene, ValuesWith("\"sound\": null, \"optional\": null"));
+
+        var values = content.Load().Scenes["main"].Roots[0].GetComponent<TestValues>()!;
+
+        Assert.Null(values.sound);
+        Assert.Null(values.optional);
     }
 
     [Fact]

@@ -38,6 +38,13 @@ public class RoutineTests
             Log.Add("real");
         }
 
+        public IEnumerator<Wait> RemoveOwnObjectAfter(float seconds)
+        {
+            yield return Wait.Seconds(seconds);
+            Log.Add("remover");
+            World.Remove(SceneObject);
+        }
+
         public void Ping() => Log.Add($"ping@{World.Clock.FrameCount}");
 
         public void Pong() => Log.Add("pong");
@@ -149,6 +156,20 @@ public class RoutineTests
         host.Run(5, 0.02f);
         Assert.Empty(t.Log);
         Assert.False(t.IsRoutineRunning("a"));
+    }
+
+    [Fact]
+    public void A_routine_that_removes_its_object_silences_the_owners_other_routines_and_calls_that_frame()
+    {
+        var (host, t) = Make();
+        t.StartRoutine("remover", t.RemoveOwnObjectAfter(0.04f));
+        t.StartRoutine("a", t.Every("a", 0.04f, 1));
+        t.CallAfter(0.04f, t.Ping);
+
+        host.Run(2, 0.02f);
+
+        Assert.Equal(new[] { "remover" }, t.Log);
+        Assert.True(t.IsRemoved);
     }
 
     [Fact]
