@@ -54,22 +54,10 @@ public sealed class GameController : Component
     protected override void OnCreate()
     {
         DataFirstStart();
-        FindCollaborators();
-    }
-
-    protected override void OnFirstFrame()
-    {
-        // A collaborator created after this one (a controller added in code, say) was not there
-        // to be found on creation; by the first frame it is.
-        FindCollaborators();
-    }
-
-    private void FindCollaborators()
-    {
-        if (!SceneObject.Exists(objUIController))
-            objUIController = World.Find(GlobalEnvironment.idUIController)?.GetComponent<UIController>();
-        if (!SceneObject.Exists(objToolsGame))
-            objToolsGame = World.Find(GlobalEnvironment.idGameController)?.GetComponent<ToolsGame>();
+        // The scene's controllers are all switched on before any creation callback runs, so each
+        // is found here whatever its place in the scene; the references are then held for good.
+        objUIController = World.Find(GlobalEnvironment.idUIController)?.GetComponent<UIController>();
+        objToolsGame = World.Find(GlobalEnvironment.idGameController)?.GetComponent<ToolsGame>();
     }
 
     protected override void FrameTick()
@@ -141,8 +129,10 @@ public sealed class GameController : Component
         var baseLevel = CloneAtOrigin(baseLevelPrefab!);
         if (SceneObject.Exists(baseLevel)) ParentToLevelObjects(baseLevel);
 
-        if (allLevelPrefab is not { Count: > 0 } || !SceneObject.Exists(allLevelPrefab[0])) return;
-        objCurrentLevel = CloneAtOrigin(allLevelPrefab[0]!);
+        if (allLevelPrefab is not { Count: > 0 }) return;
+        // A missing first template makes no clone, and then there is no current level either.
+        var levelTemplate = allLevelPrefab[0];
+        objCurrentLevel = SceneObject.Exists(levelTemplate) ? CloneAtOrigin(levelTemplate!) : null;
         if (!SceneObject.Exists(objCurrentLevel)) return;
         ParentToLevelObjects(objCurrentLevel);
         objLevelProperties = objCurrentLevel!.GetComponent<LevelProperties>();
@@ -228,7 +218,10 @@ public sealed class GameController : Component
 
     private void PrepareTimeTexts()
     {
-        for (var second = (int)MathF.Ceiling(Math.Max(counterTime, 0f)); second >= 0; second--) TimeText(second);
+        // An hour is more than any match is set to; a longer one builds the rest as it goes.
+        const float longestPrepared = 3600f;
+        var last = (int)MathF.Ceiling(Math.Clamp(counterTime, 0f, longestPrepared));
+        for (var second = last; second >= 0; second--) TimeText(second);
     }
 
     /// <summary>Minutes, a colon and two-digit seconds, each part truncated toward zero.</summary>

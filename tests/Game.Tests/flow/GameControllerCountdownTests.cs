@@ -148,18 +148,60 @@ public sealed class GameControllerCountdownTests
         Assert.False(fixture.IsFinalTimeRunning);
     }
 
-    [Fact]
-    public void A_frame_that_ends_the_match_right_away_starts_and_stops_the_final_time_routine_in_the_same_step()
+    [Theory]
+    // time left, time scale of the frame: a last sliver of time, and a very long frame that drops
+    // from above 11 s to below 0 at once (a third of a second at fifty times the speed)
+    [InlineData(0.01f, 1f, Frame)]
+    [InlineData(11.5f, 50f, 1f / 3f)]
+    public void A_frame_that_ends_the_match_right_away_starts_and_stops_the_final_time_routine_in_the_same_step(float timeLeft, float timeScale, float frame)
     {
         var fixture = new FlowFixture();
         fixture.StartMatch();
-        fixture.Game.SetDownTime(0.01f);
+        fixture.Game.SetDownTime(timeLeft);
+        fixture.World.Clock.TimeScale = timeScale;
 
-        fixture.Host.Step();
+        fixture.Host.Step(frame);
 
+        Assert.True(fixture.Game.GetCurrentTime() < 0f);
         Assert.False(fixture.IsFinalTimeRunning);
         Assert.True(fixture.GameOverMenu.ActiveSelf);
         Assert.Equal(0f, fixture.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Loading_again_after_the_end_lets_the_next_match_end_too()
+    {
+        var settings = new CountingSettingsStore(new Dictionary<string, int> { [GlobalEnvironment.idGameFirstTime] = GlobalEnvironment.idCodefirsttime });
+        var fixture = new FlowFixture(settings, counterTime: 0.5f);
+        fixture.StartMatch();
+        fixture.Host.Run(40);
+        Assert.True(fixture.GameOverMenu.ActiveSelf);
+
+        // Reload: the loading sequence brings time back and hides the game-over menu.
+        fixture.GameOverMenu.SetActive(false);
+        fixture.World.Clock.TimeScale = 1f;
+        fixture.StartMatch();
+        fixture.Game.UpdateKillsBots(true);
+        fixture.Host.Run(10);
+        Assert.False(fixture.GameOverMenu.ActiveSelf);
+        fixture.Host.Run(30);
+
+        Assert.True(fixture.GameOverMenu.ActiveSelf);
+        Assert.Equal(0f, fixture.World.Clock.TimeScale);
+        Assert.Equal(1, settings.GetInt(GlobalEnvironment.idBestKillScore, 0));
+        Assert.Equal(1, settings.WritesOf(GlobalEnvironment.idBestKillScore));
+    }
+
+    [Fact]
+    public void Play_switched_on_before_any_level_is_loaded_does_not_count_down()
+    {
+        var fixture = new FlowFixture();
+
+        fixture.Game.EnableGame(true);
+        fixture.Host.Run(30);
+
+        Assert.Equal(120f, fixture.Game.GetCurrentTime());
+        Assert.False(fixture.IsFinalTimeRunning);
     }
 
     [Theory]

@@ -1,6 +1,6 @@
 using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Platform;
-using Corvalen.Engine.UI;
+using Corvalen.Engine.Scene;
 using Corvalen.Scripts;
 
 namespace Corvalen.Game.Tests.Flow;
@@ -71,20 +71,36 @@ public sealed class GameControllerKillTests
 public sealed class GameControllerLookupTests
 {
     [Fact]
-    public void A_menu_controller_later_in_the_scene_is_found_by_the_first_frame()
+    public void The_menu_controller_and_the_layout_tools_are_found_on_creation_wherever_they_stand_in_the_scene()
     {
-        var host = new HeadlessHost(1280, 720);
-        var world = host.World;
-        var game = world.CreateObject(GlobalEnvironment.idGameController).AddComponent<GameController>();
-        var levelMenu = world.CreateObject("LevelMenu");
-        var killText = world.CreateObject(GlobalEnvironment.idScoreLevelMenu, levelMenu).AddComponent<UIText>();
-        var ui = world.CreateObject(GlobalEnvironment.idUIController);
-        ui.AddComponent<UIScoreController>().SetScoreLevelMenu(levelMenu);
+        // The game controller comes first in the scene, the menu controller after it; nothing
+        // steps between putting the scene in and loading the level.
+        var holder = SceneObject.CreateTemplate("Scene");
+        var controller = SceneObject.CreateTemplate(GlobalEnvironment.idGameController);
+        controller.SetParent(holder, keepWorldPose: false);
+        var game = controller.AddComponent<GameController>();
+        game.counterTime = 0.5f;
+        game.backgroundLevelPrefab = SceneObject.CreateTemplate("Background");
+        var tools = controller.AddComponent<ToolsGame>();
+        var levelObjects = SceneObject.CreateTemplate("LevelObjects");
+        levelObjects.SetParent(holder, keepWorldPose: false);
+        tools.levelObjects = levelObjects;
+        var ui = SceneObject.CreateTemplate(GlobalEnvironment.idUIController);
+        ui.SetParent(holder, keepWorldPose: false);
         ui.AddComponent<UIController>();
+        var host = new HeadlessHost(1280, 720);
+        host.World.AddScene(holder);
+        var world = host.World;
+        var placedGame = world.Find(GlobalEnvironment.idGameController)!.GetComponent<GameController>()!;
 
-        host.Step();
-        game.UpdateKillsBots(true);
+        placedGame.LoadLevel();
+        placedGame.EnableGame(true);
 
-        Assert.Equal("1", killText.Text);
+        // Found the layout tools: the background went under the level objects.
+        Assert.Equal("Background(Clone)", Assert.Single(world.Find("LevelObjects")!.Children).Name);
+        // Found the menu controller: the end of the match froze the game through it.
+        host.Run(40);
+        Assert.True(placedGame.GetCurrentTime() < 0f);
+        Assert.Equal(0f, world.Clock.TimeScale);
     }
 }

@@ -183,15 +183,19 @@ public sealed class SceneryBuilderTests
         AssertLaidOut(part.GetChild("Laid")!, 2.4f, 1.5f);
     }
 
-    [Fact]
-    public void Without_the_layout_tools_a_builder_changes_nothing()
+    [Theory]
+    [InlineData(nameof(SetupBackground), true)]
+    [InlineData(nameof(SetupPlatform), false)]
+    [InlineData(nameof(ShowWeaponsPlatform), false)]
+    public void Without_the_layout_tools_nothing_is_laid_out_but_the_design_reference_is_still_hidden(string builder, bool stillShown)
     {
         var host = CreateHost(1024, 768);
         AddCamera(host.World);
-        var part = host.World.Clone(PartFor(nameof(SetupPlatform)), Vector3.Zero);
+        var part = host.World.Clone(PartFor(builder), Vector3.Zero);
 
         host.Step();
 
         AssertLaidOut(part.GetChild("Laid")!, AuthoredPosition.X, AuthoredScale.X);
+        Assert.Equal(stillShown, part.GetChild("DesignLevel")!.ActiveSelf);
     }
 }

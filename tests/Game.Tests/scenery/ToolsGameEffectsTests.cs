@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Physics;
+using Corvalen.Engine.Platform;
 using Corvalen.Engine.Rendering;
 using Corvalen.Engine.Scene;
 using Corvalen.Scripts;
@@ -84,6 +85,46 @@ public sealed class ToolsGameEffectsTests
             Assert.InRange(MathF.Abs(velocity.Y), 0f, 1.2f + 1e-4f);
             Assert.Equal(velocity.X, drop.GetComponent<RigidBody>()!.Velocity.X, 1e-4f);
         }
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void Each_drop_draws_its_force_then_its_width_then_its_height(int seed)
+    {
+        var (host, tools) = Build(seed);
+        tools.bloodPrefab = BloodTemplate();
+        tools.widthBlood = 40f;
+        tools.heightBlood = 20f;
+        var impact = host.World.CreateObject("Impact");
+
+        tools.CreateBloodCharacters(impact.Transform);
+
+        // The same seed replays the draws: the count, then per drop force x, force y, width, height.
+        var replay = new RandomSource(seed);
+        var count = replay.Range(2, 6);
+        var drops = Drops(tools);
+        Assert.Equal(count, drops.Length);
+        foreach (var drop in drops)
+        {
+            replay.Range(-60f, 60f);
+            replay.Range(-60f, 60f);
+            var width = replay.Range(20f, 40f);
+            var height = replay.Range(10f, 20f);
+            var size = drop.GetComponent<SpriteRenderer>()!.Bounds.Size;
+            Assert.Equal(width / 1280f * tools.widthCamera, size.X, 1e-5f);
+            Assert.Equal(height / 720f * tools.heightCamera, size.Y, 1e-5f);
+        }
+    }
+
+    [Fact]
+    public void The_coin_flip_comes_up_both_ways_about_equally()
+    {
+        var (_, tools) = Build(seed: 5);
+
+        var heads = Enumerable.Range(0, 2000).Count(_ => tools.getEnableRandom());
+
+        Assert.InRange(heads, 900, 1100);
     }
 
     [Fact]

@@ -203,11 +203,13 @@ internal sealed class MenuWorld
         return component;
     }
 
-    private void AddImage(SceneObject menu, string name, float width)
+    public static UIImage AddImage(SceneObject menu, string name, float width)
     {
-        var image = World.CreateObject(name, menu);
+        var image = menu.World!.CreateObject(name, menu);
         image.AddComponent<UIRect>().Size = new Vector2(width, width);
-        image.AddComponent<UIImage>().Color = new Corvalen.Engine.Rendering.Color(0.9f, 0.8f, 0.7f, 1f);
+        var component = image.AddComponent<UIImage>();
+        component.Color = new Corvalen.Engine.Rendering.Color(0.9f, 0.8f, 0.7f, 1f);
+        return component;
     }
 
     // ---- looking ------------------------------------------------------------------------------

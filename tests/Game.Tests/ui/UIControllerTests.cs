@@ -177,6 +177,19 @@ public sealed class UIControllerTests
     }
 
     [Fact]
+    public void The_joysticks_are_off_while_the_loading_window_is_up()
+    {
+        var game = StartMatch();
+        Assert.True(JoystickResponds(game));
+
+        game.Controller.startLoadingWindow();
+        game.Idle(0.1f);
+
+        Assert.Equal(["loadingWindow"], game.ShownMenus());
+        Assert.False(JoystickResponds(game));
+    }
+
+    [Fact]
     public void The_loading_sequence_replaces_the_previous_level()
     {
         var game = StartMatch();

@@ -70,6 +70,52 @@ public sealed class UIInputGameTests
         AssertIdle(game, "Motion");
     }
 
+    [Fact]
+    public void Switching_input_off_freezes_a_held_joystick_where_it_is_and_sends_nothing_more()
+    {
+        var game = InMatch();
+        var press = new Vector2(400, 300);
+        game.MouseDown(press);
+        var sent = game.Joysticks.countMotionTriples;
+
+        game.Joysticks.EnableGame(false);
+        game.MouseHold(press + new Vector2(30, 0), 3);
+        game.MouseUp(press + new Vector2(30, 0));
+
+        // No reset and no neutral triple: the ring still shows the press, half opaque.
+        Assert.True(IsHeldAt(game, "Motion", press));
+        Assert.Equal(sent, game.Joysticks.countMotionTriples);
+    }
+
+    [Fact]
+    public void When_two_images_share_a_joystick_name_the_last_one_found_is_used()
+    {
+        UIImage firstRing = null!, firstKnob = null!, lastRing = null!, lastKnob = null!;
+        var game = InMatch(configure: g =>
+        {
+            var level = g.Menu("levelMenu");
+            var all = level.GetComponentsInChildren<UIImage>();
+            firstRing = all.Single(i => i.Name == "BorderMotionImage");
+            firstKnob = all.Single(i => i.Name == "CircleMotionImage");
+            var panel = g.World.CreateObject("Panel", level);
+            // A wider ring: the knob travels (300 - 100) / 2 = 100 pixels.
+            lastRing = MenuWorld.AddImage(panel, "BorderMotionImage", 300f);
+            lastKnob = MenuWorld.AddImage(panel, "CircleMotionImage", MenuWorld.KnobWidth);
+        });
+        var press = new Vector2(400, 300);
+
+        game.MouseDown(press);
+        game.MouseHold(press + new Vector2(500, 0));
+
+        AssertTriple(new Vector3(100, 0, 100), game.Joysticks.lastMotionTriple);
+        AssertAt(press, lastRing);
+        AssertAt(press + new Vector2(100, 0), lastKnob);
+        // The first pair is never touched: not moved, and still fully opaque.
+        Assert.Equal(1f, firstRing.Color.A);
+        Assert.Equal(1f, firstKnob.Color.A);
+        Assert.NotEqual(press, firstRing.Rect!.ScreenPosition);
+    }
+
     // ---- claims and the dead band -------------------------------------------------------------------------
 
     [Theory]
