@@ -25,24 +25,13 @@ public class RealWindowTests : IClassFixture<XServer>
     {
         using var temp = new TempFolder();
         var shot = temp.File("shot.png");
-        var wave = temp.File("out.wav");
-        var config = temp.File("alsoft.conf");
-        File.WriteAllText(config, $"[general]\ndrivers = wave\n\n[wave]\nfile = {wave}\n");
+        var sound = RunWithSoundToFile(temp, ["--screenshot", shot, "--after", "1", "--data-dir", temp.File("data"), "--seed", $"{Seed}"]);
 
-        var run = ProgramRunner.Run(
-            ["--screenshot", shot, "--after", "1", "--data-dir", temp.File("data"), "--seed", $"{Seed}"],
-            new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = config });
-
-        Assert.True(run.ExitCode == 0, run.ToString());
         var picture = PngImage.Read(shot);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
         var expected = new SceneExpectations(ProgramRunner.ContentDirectory, 1280, 720, 1f, Seed);
         CheckPicture(picture, expected);
 
-        Assert.True(File.Exists(wave), "The sound library's file output was never opened.\n" + run);
-        var sound = WaveFile.Read(wave);
-        // The device mixes in real time from its opening until the program exits.
-        Assert.True(sound.Seconds >= 0.1, $"The sound output holds only {sound.Seconds:0.000} s.");
         if (expected.PlaysInTheFirstSecond > 0)
         {
             Assert.True(sound.Peak > 0.01, $"The scene plays {expected.PlaysInTheFirstSecond} sound(s) in its first second, but the output peaked at {sound.Peak:0.0000}.");
@@ -52,6 +41,26 @@ public class RealWindowTests : IClassFixture<XServer>
             _output.WriteLine("The scene plays no sound in its first second; the output must stay silent.");
             Assert.Equal(0.0, sound.Peak);
         }
+    }
+
+    [XServerFact]
+    public void A_sound_a_scene_plays_as_it_starts_is_heard_in_the_sound_output_for_about_its_length()
+    {
+        const string Clip = "gun_shot";
+        using var temp = new TempFolder();
+        var content = temp.File("content");
+        SoundScene.Write(ProgramRunner.ContentDirectory, content, Clip);
+
+        var sound = RunWithSoundToFile(temp, ["--content-dir", content, "--screenshot", temp.File("shot.png"), "--after", "1", "--data-dir", temp.File("data")]);
+
+        Assert.True(sound.Peak > 0.05, $"The scene plays {Clip} as it starts, but the output peaked at {sound.Peak:0.0000}.");
+        // The clip's own loud part, measured the same way (relative to its peak, so the mixer's gain
+        // does not matter), must come out once and whole: not cut short, not repeated.
+        var clip = WaveFile.Read(Path.Combine(content, "sounds", Clip + ".wav"));
+        var (clipStart, clipEnd) = clip.LoudSpan(clip.Peak * LoudPart)!.Value;
+        var (heardStart, heardEnd) = sound.LoudSpan(sound.Peak * LoudPart)!.Value;
+        _output.WriteLine($"{Clip}: loud for {clipEnd - clipStart:0.000} s in its file, heard at a peak of {sound.Peak:0.000} loud from {heardStart:0.000} s to {heardEnd:0.000} s of {sound.Seconds:0.000} s");
+        Assert.InRange(heardEnd - heardStart, (clipEnd - clipStart) * 0.8, (clipEnd - clipStart) * 1.25);
     }
 
     [XServerFact]
@@ -84,6 +93,31 @@ public class RealWindowTests : IClassFixture<XServer>
         var line = Assert.Single(run.OwnErrorLines, l => l.Contains("sound", StringComparison.OrdinalIgnoreCase));
         Assert.Contains("without sound", line);
         Assert.DoesNotContain("   at ", run.StandardError);
+    }
+
+    // The share of its peak above which a sound counts as loud: low enough to take in most of a
+    // shot's fading tail, high enough to stay clear of the mixer's rounding.
+    private const double LoudPart = 0.05;
+
+    /// <summary>
+    /// Runs the program with the sound library writing to a WAV file instead of a sound card, and
+    /// reads back what it wrote.
+    /// </summary>
+    private WaveSound RunWithSoundToFile(TempFolder temp, string[] args)
+    {
+        var wave = temp.File("out.wav");
+        var config = temp.File("alsoft.conf");
+        File.WriteAllText(config, $"[general]\ndrivers = wave\n\n[wave]\nfile = {wave}\n");
+
+        var run = ProgramRunner.Run(args,
+            new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = config });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(wave), "The sound library's file output was never opened.\n" + run);
+        var sound = WaveFile.Read(wave);
+        // The device mixes in real time from its opening until the program exits.
+        Assert.True(sound.Seconds >= 0.1, $"The sound output holds only {sound.Seconds:0.000} s.");
+        return sound;
     }
 
     private void CheckPicture(PngImage picture, SceneExpectations expected)

@@ -72,4 +72,61 @@ public class AudioSourceTests
 
         Assert.Equal(0.3f, clone.Volume);
     }
+
+    [Fact]
+    public void The_activation_clip_plays_once_at_the_source_volume_each_time_the_source_becomes_active()
+    {
+        var holder = _world.CreateObject("Pickup");
+        holder.SetActive(false);
+        var source = holder.AddComponent<AudioSource>();
+        source.Volume = 0.6f;
+        source.PlayOnActivate = _shot;
+        Assert.Empty(_output.Plays);
+
+        holder.SetActive(true);
+        var play = Assert.Single(_output.Plays);
+        Assert.Same(_shot, play.Clip);
+        Assert.Equal(0.6f, play.Volume, 5);
+
+        holder.SetActive(false);
+        Assert.Single(_output.Plays);
+        holder.SetActive(true);
+        source.Enabled = false;
+        source.Enabled = true;
+
+        Assert.Equal(3, _output.Plays.Count);
+        Assert.All(_output.Plays, p => Assert.Same(_shot, p.Clip));
+    }
+
+    [Fact]
+    public void A_source_without_an_activation_clip_stays_silent_when_it_becomes_active()
+    {
+        var holder = _world.CreateObject("Quiet");
+        holder.SetActive(false);
+        var source = holder.AddComponent<AudioSource>();
+        Assert.Null(source.PlayOnActivate);
+
+        holder.SetActive(true);
+        source.Enabled = false;
+        source.Enabled = true;
+
+        Assert.Empty(_output.Plays);
+    }
+
+    [Fact]
+    public void A_clone_keeps_the_activation_clip_and_plays_it_as_it_comes_in()
+    {
+        var template = SceneObject.CreateTemplate("t");
+        var original = template.AddComponent<AudioSource>();
+        original.PlayOnActivate = _shot;
+        original.Volume = 0.25f;
+        Assert.Empty(_output.Plays); // a template is not in the world, so it does not sound
+
+        var clone = _world.Clone(template, default).GetComponent<AudioSource>()!;
+
+        Assert.Same(_shot, clone.PlayOnActivate);
+        var play = Assert.Single(_output.Plays);
+        Assert.Same(_shot, play.Clip);
+        Assert.Equal(0.25f, play.Volume, 5);
+    }
 }
