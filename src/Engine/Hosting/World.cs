@@ -161,10 +161,6 @@ public sealed class World
         return roots;
     }
 
-    /// <summary>Clones <paramref name="original"/> at its own local position and rotation.</summary>
-    public SceneObject Clone(SceneObject original, SceneObject? parent = null)
-        => Clone(original, original.Transform.LocalPosition, original.Transform.LocalRotation, parent);
-
     /// <summary>
     /// Removes an object and its subtree at the end of this frame (or after
     /// <paramref name="delaySeconds"/> of scaled time). From the request on it gets no callbacks
