@@ -18,6 +18,7 @@ public sealed class DesktopGame : Game
     private readonly Func<GraphicsDevice, GameSession> _startSession;
     private readonly StartupClock _startup;
     private readonly InputReader _input = new();
+    private readonly MouseButtonWatch? _buttonWatch;
     private readonly FrameMeter? _meter;
     private SpriteBatch? _batch;
     private RenderTarget2D? _picture;
@@ -61,6 +62,8 @@ public sealed class DesktopGame : Game
         IsMouseVisible = true;
         Window.Title = Title;
         Window.AllowUserResizing = true;
+        // SDL is running now that the window exists; taps too quick for a frame to see are counted.
+        _buttonWatch = MouseButtonWatch.TryStart();
     }
 
     /// <summary>True once a frame has reached the screen.</summary>
@@ -85,7 +88,7 @@ public sealed class DesktopGame : Game
     {
         var session = _session!;
         FollowWindowSize();
-        _input.Read(CurrentLetterbox(), IsActive);
+        _input.Read(CurrentLetterbox(), IsActive, _buttonWatch?.Take() ?? default);
         if (_input.FullScreenToggled) ToggleFullScreen();
 
         session.Step((float)gameTime.ElapsedGameTime.TotalSeconds, _input.Snapshot);
@@ -134,6 +137,13 @@ public sealed class DesktopGame : Game
             Console.Out.WriteLine(_meter.Report(_session?.DrawnSprites ?? 0));
             Exit();
         }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        // Before SDL shuts down, so the watch is gone by the time its user data is.
+        if (disposing) _buttonWatch?.Dispose();
+        base.Dispose(disposing);
     }
 
     private void SaveScreenshot(string path)

@@ -12,6 +12,7 @@ namespace Corvalen.Desktop;
 public sealed class InputReader
 {
     private bool _mouseWasDown;
+    private bool _pressPending;
     private bool _escapeWasDown;
     private bool _fullScreenKeysWereDown;
 
@@ -22,30 +23,27 @@ public sealed class InputReader
     public bool FullScreenToggled { get; private set; }
 
     /// <summary>Refills <see cref="Snapshot"/> from the devices' current state.</summary>
-    public void Read(in Letterbox view, bool windowActive)
+    /// <param name="view">Where the game's picture sits in the window.</param>
+    /// <param name="windowActive">Whether the window has the focus.</param>
+    /// <param name="buttonEvents">The left button's presses and releases since the last frame, or none where they are not counted.</param>
+    public void Read(in Letterbox view, bool windowActive, ButtonEvents buttonEvents)
     {
         var mouse = Mouse.GetState();
         var touches = TouchPanel.GetState();
         var keys = Keyboard.GetState();
         // Touch positions come in the touch panel's display size, which follows the back buffer.
-        Fill(view, mouse, touches, keys, windowActive, TouchPanel.DisplayWidth, TouchPanel.DisplayHeight);
+        Fill(view, mouse, buttonEvents, touches, keys, windowActive, TouchPanel.DisplayWidth, TouchPanel.DisplayHeight);
     }
 
     /// <summary>Refills <see cref="Snapshot"/> from given device states; the seam the tests use.</summary>
-    public void Fill(in Letterbox view, MouseState mouse, TouchCollection touches, KeyboardState keys, bool windowActive,
-        int touchDisplayWidth, int touchDisplayHeight)
+    public void Fill(in Letterbox view, MouseState mouse, ButtonEvents buttonEvents, TouchCollection touches, KeyboardState keys,
+        bool windowActive, int touchDisplayWidth, int touchDisplayHeight)
     {
         var snapshot = Snapshot;
         snapshot.Clear();
 
-        // A press that only brings the window to the front is still a press for the game, but
-        // buttons held while the window is in the background are not.
-        var mouseDown = mouse.LeftButton == ButtonState.Pressed && (windowActive || _mouseWasDown);
-        snapshot.MouseHeld = mouseDown;
-        snapshot.MousePressed = mouseDown && !_mouseWasDown;
-        snapshot.MouseReleased = !mouseDown && _mouseWasDown;
+        ReadLeftButton(snapshot, mouse.LeftButton == ButtonState.Pressed, buttonEvents, windowActive);
         snapshot.PointerPosition = view.WindowToGame(mouse.X, mouse.Y);
-        _mouseWasDown = mouseDown;
 
         for (var i = 0; i < touches.Count; i++)
         {
@@ -63,6 +61,55 @@ public sealed class InputReader
         var fullScreenKeys = keys.IsKeyDown(Keys.F11) || (alt && keys.IsKeyDown(Keys.Enter));
         FullScreenToggled = fullScreenKeys && !_fullScreenKeysWereDown;
         _fullScreenKeysWereDown = fullScreenKeys;
+    }
+
+    /// <summary>
+    /// Turns the button's state now and its counted presses and releases into the frame's press,
+    /// hold and release. The state alone misses a tap that goes down and up between two frames;
+    /// the counts bring it back as a press and a release in one frame, which the interface takes
+    /// for a click. One frame cannot say "released, then pressed again", so a press that follows
+    /// a release in the same frame is kept for the next one (<see cref="_pressPending"/>), and
+    /// shown there as a press if the button is still down, or as a click if it is up again.
+    /// More than that in one frame (three taps, say) is more than a player can do; the extra
+    /// taps are dropped rather than queued.
+    /// </summary>
+    private void ReadLeftButton(InputSnapshot snapshot, bool down, ButtonEvents events, bool windowActive)
+    {
+        bool pressed = false, released = false;
+        if (_mouseWasDown)
+        {
+            // The press the game knows ends when the button is up, or when it went up since and is
+            // down again by a newer press. Let go, pressed and let go again (two releases round a
+            // press) is one more tap.
+            released = !down || events.Releases > 0;
+            _pressPending = released && windowActive && (down || (events.Presses > 0 && events.Releases > 1));
+        }
+        else if (windowActive)
+        {
+            // A press that only brings the window to the front is still a press for the game, but
+            // buttons held while the window is in the background are not.
+            if (down)
+            {
+                pressed = true;
+                // Two presses from up, and down now: a whole tap came before this press.
+                released = events.Presses > 1 && !_pressPending;
+                _pressPending = released;
+            }
+            else if (events.Presses > 0 || _pressPending)
+            {
+                pressed = released = true;
+                _pressPending = events.Presses + (_pressPending ? 1 : 0) > 1;
+            }
+        }
+        else
+        {
+            _pressPending = false;
+        }
+
+        snapshot.MousePressed = pressed;
+        snapshot.MouseReleased = released;
+        snapshot.MouseHeld = pressed ? !released : _mouseWasDown && !released;
+        _mouseWasDown = snapshot.MouseHeld;
     }
 
     private static System.Numerics.Vector2 ToGame(in Letterbox view, TouchLocation touch, int displayWidth, int displayHeight)

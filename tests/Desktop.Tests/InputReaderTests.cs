@@ -111,7 +111,7 @@ public class InputReaderTests
     {
         // The panel reports in 960 x 360 units for the 1920 x 720 window: half size.
         var touches = new TouchCollection([new TouchLocation(1, TouchLocationState.Pressed, new XnaVector2(480, 180))]);
-        _reader.Fill(View, Mouse(0, 0, false), touches, default, windowActive: true, 960, 360);
+        _reader.Fill(View, Mouse(0, 0, false), default, touches, default, windowActive: true, 960, 360);
         Assert.Equal(new Vector2(640, 360), _reader.Snapshot.GetTouch(0).Position);
     }
 
@@ -127,8 +127,57 @@ public class InputReaderTests
         Assert.False(snapshot.MousePressed);
     }
 
+    // Frames of the left button, one per step: the polled state, U(p) or D(own), then the presses
+    // and releases counted since the frame before, e.g. "U p1 r1" for a tap between frames.
+    // Expected, one per step: P(ressed), H(eld), R(eleased), or "-" for none of them.
+    [Theory]
+    [InlineData("a long press, counted", "U | D p1 | D | D | U r1 | U", "- | PH | H | H | R | -")]
+    [InlineData("a tap between two frames", "U | U p1 r1 | U", "- | PR | -")]
+    [InlineData("a tap seen down by the frame, let go before the next", "D p1 | U r1 | U", "PH | R | -")]
+    [InlineData("two taps between two frames: the second comes a frame late", "U p2 r2 | U | U", "PR | PR | -")]
+    [InlineData("a tap, then a press held, between two frames", "U p2 r1 | D | D | U r1", "PR | PH | H | R")]
+    [InlineData("let go and pressed again between two frames", "D p1 | D p1 r1 | D | U r1", "PH | R | PH | R")]
+    [InlineData("let go and tapped again between two frames", "D p1 | U p1 r2 | U", "PH | R | PR")]
+    [InlineData("let go, pressed again and let go by the next frame", "D p1 | D p1 r1 | U r1 | U", "PH | R | PR | -")]
+    [InlineData("a release counted a frame after the state showed it", "D | U | U r1 | U", "PH | R | - | -")]
+    public void The_counted_presses_and_releases_bring_back_what_the_state_alone_misses(string _, string frames, string expected)
+    {
+        var seen = new List<string>();
+        foreach (var frame in frames.Split('|', StringSplitOptions.TrimEntries))
+        {
+            var parts = frame.Split(' ');
+            var events = new ButtonEvents(Count(parts, 'p'), Count(parts, 'r'));
+            _reader.Fill(View, Mouse(960, 360, parts[0] == "D"), events, new TouchCollection([]), default, true, View.WindowWidth, View.WindowHeight);
+            var s = _reader.Snapshot;
+            var flags = (s.MousePressed ? "P" : "") + (s.MouseHeld ? "H" : "") + (s.MouseReleased ? "R" : "");
+            seen.Add(flags.Length == 0 ? "-" : flags);
+        }
+        Assert.Equal(expected.Split('|', StringSplitOptions.TrimEntries), seen);
+
+        static int Count(string[] parts, char kind) =>
+            parts.Skip(1).Where(p => p[0] == kind).Select(p => int.Parse(p[1..])).SingleOrDefault();
+    }
+
+    [Fact]
+    public void A_tap_is_pressed_and_released_where_the_pointer_is()
+    {
+        _reader.Fill(View, Mouse(320 + 100, 50, false), new ButtonEvents(1, 1), new TouchCollection([]), default, true, View.WindowWidth, View.WindowHeight);
+        Assert.True(_reader.Snapshot.MousePressed && _reader.Snapshot.MouseReleased);
+        Assert.Equal(new Vector2(100, 670), _reader.Snapshot.PointerPosition);
+    }
+
+    [Fact]
+    public void A_tap_while_the_window_is_in_the_background_is_no_press()
+    {
+        _reader.Fill(View, Mouse(960, 360, false), new ButtonEvents(2, 2), new TouchCollection([]), default, false, View.WindowWidth, View.WindowHeight);
+        Assert.False(_reader.Snapshot.MousePressed);
+        // Nor is the second tap kept for when the window comes forward.
+        Frame(Mouse(960, 360, false));
+        Assert.False(_reader.Snapshot.MousePressed);
+    }
+
     private void Frame(MouseState mouse, bool active = true, KeyboardState keys = default, TouchCollection? touches = null)
-        => _reader.Fill(View, mouse, touches ?? new TouchCollection([]), keys, active, View.WindowWidth, View.WindowHeight);
+        => _reader.Fill(View, mouse, default, touches ?? new TouchCollection([]), keys, active, View.WindowWidth, View.WindowHeight);
 
     private static MouseState Mouse(int x, int y, bool leftDown) => new(
         x, y, 0,

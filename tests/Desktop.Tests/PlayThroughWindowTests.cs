@@ -55,6 +55,31 @@ public class PlayThroughWindowTests : IClassFixture<XServer>
         Assert.True(Difference(menuShot, levelShot, layout.PauseButton) > 0.1, "The pause button was already there on the main menu.");
     }
 
+    [PointerFact]
+    public void A_tap_on_Play_quicker_than_a_frame_leads_to_the_level()
+    {
+        using var temp = new TempFolder();
+        var menu = temp.File("menu.png");
+        var level = temp.File("level.png");
+        var layout = Layout.Of(ProgramRunner.ContentDirectory);
+
+        var run = Task.Run(() => ProgramRunner.Run(
+            ["--data-dir", temp.File("data"), "--screenshot", menu, "--after", "1", "--screenshot", level, "--after", "6"],
+            new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "null" },
+            TimeSpan.FromSeconds(120)));
+
+        var pointer = new Pointer(_x.Display!);
+        var window = pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
+        Thread.Sleep(1500);
+        var (playX, playY) = layout.PlayButton.Centre;
+        pointer.Tap(window, playX, playY);
+
+        var result = run.GetAwaiter().GetResult();
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(Difference(PngImage.Read(menu), PngImage.Read(level), layout.PlayButton) > 0.3,
+            "The Play button's place looks the same before and after the tap: the tap was lost.");
+    }
+
     private static double Difference(PngImage a, PngImage b, Box box)
     {
         var differing = 0;

@@ -43,6 +43,17 @@ internal sealed class Pointer
         Run("mouseup", "1");
     }
 
+    /// <summary>
+    /// Taps at a point of the window as a trackpad does: the button goes down and up back to
+    /// back, quicker than a frame, so a game that only reads the mouse once a frame never sees it.
+    /// </summary>
+    public void Tap(string window, int x, int y)
+    {
+        Run("mousemove", "--window", window, $"{x}", $"{y}");
+        Thread.Sleep(100);
+        Run("click", "1");
+    }
+
     private void Run(params string[] args)
     {
         var (code, output) = Xdotool(args);
