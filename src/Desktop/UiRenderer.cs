@@ -10,7 +10,7 @@ namespace Corvalen.Desktop;
 
 /// <summary>
 /// Draws the user-interface overlay over the world: images (nine-sliced where the sprite has a
-/// border), buttons in the look of their state, and texts in the bitmap font, all in one
+/// border, the corners at the item's <see cref="UIDrawItem.BorderScale"/>), buttons in the look of their state, and texts in the bitmap font, all in one
 /// sprite-batch pass with point sampling.
 /// </summary>
 public sealed class UiRenderer
@@ -60,7 +60,7 @@ public sealed class UiRenderer
         var source = new XnaRectangle(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.Width, sprite.Rect.Height);
         if (sprite.HasBorder)
         {
-            NineSlice(batch, texture, source, sprite, color, frame);
+            NineSlice(batch, texture, source, sprite, item.BorderScale, color, frame);
             return;
         }
 
@@ -79,18 +79,14 @@ public sealed class UiRenderer
         Quad(batch, texture, source, color, frame, x, y, w, h);
     }
 
-    private void NineSlice(SpriteBatch batch, Texture2D texture, XnaRectangle source, Sprite sprite, XnaColor color, in ItemFrame frame)
+    private void NineSlice(SpriteBatch batch, Texture2D texture, XnaRectangle source, Sprite sprite, float k, XnaColor color, in ItemFrame frame)
     {
         var border = sprite.Border; // left, bottom, right, top
         int left = (int)border.X, bottom = (int)border.Y, right = (int)border.Z, top = (int)border.W;
 
-        // Corners grow by whole steps as the box grows, so their pixels stay square; a box too
-        // small for its corners squeezes them to fit.
-        var stretch = MathF.Min(frame.Width / source.Width, frame.Height / source.Height);
-        var k = MathF.Max(1f, MathF.Floor(stretch));
-        if (left + right > 0) k = MathF.Min(k, frame.Width / (left + right));
-        if (top + bottom > 0) k = MathF.Min(k, frame.Height / (top + bottom));
-
+        // k is the item's border scale: one sprite pixel's size on the screen, from the sprite's
+        // pixels per unit and the canvas scale, so every panel and button cut from one sheet shows
+        // its corners at the same pixel size; only a box too small for them squeezes them.
         Span<float> destX = [0f, left * k, frame.Width - right * k, frame.Width];
         Span<float> destY = [0f, top * k, frame.Height - bottom * k, frame.Height];
         Span<int> srcX = [0, left, source.Width - right, source.Width];

@@ -9,8 +9,12 @@ public sealed class ContentWriter
     /// </summary>
     public const float WorldPixelsPerUnit = 50;
 
-    /// <summary>User-interface art is laid out in reference pixels; a unit is simply 100 art pixels.</summary>
-    public const float UiPixelsPerUnit = 100;
+    /// <summary>
+    /// User-interface art is drawn at half the canvas's 100 reference pixels per unit, so each art
+    /// pixel covers 2 x 2 reference pixels: two screen pixels on a 1280-wide screen, three on a
+    /// 1920-wide one, for every button and panel alike.
+    /// </summary>
+    public const float UiPixelsPerUnit = 50;
 
     private readonly string _content;
     private readonly string? _preview;

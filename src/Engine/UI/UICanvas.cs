@@ -17,7 +17,11 @@ public sealed class UICanvas : Component
     public const float DefaultReferenceWidth = 1280f;
 
     [EditorValue] private float _referenceWidth = DefaultReferenceWidth;
+    /// <summary>The reference pixels per unit a canvas starts with.</summary>
+    public const float DefaultReferencePixelsPerUnit = 100f;
+
     [EditorValue] private int _sortOrder;
+    [EditorValue] private float _referencePixelsPerUnit = DefaultReferencePixelsPerUnit;
 
     private int _registryIndex = -1;
 
@@ -30,6 +34,23 @@ public sealed class UICanvas : Component
             if (!(value > 0f) || float.IsInfinity(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A canvas needs a positive reference width.");
             _referenceWidth = value;
+        }
+    }
+
+    /// <summary>
+    /// Reference pixels per sprite unit: a sprite with this many pixels per unit shows each of its
+    /// pixels one reference pixel wide, so on the screen <see cref="Scale"/> pixels. A sprite with
+    /// half as many pixels per unit shows them twice as large. Nine-slice corners take their size
+    /// from this, never from the size of their box.
+    /// </summary>
+    public float ReferencePixelsPerUnit
+    {
+        get => _referencePixelsPerUnit;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A canvas needs a positive number of reference pixels per unit.");
+            _referencePixelsPerUnit = value;
         }
     }
 

@@ -163,11 +163,11 @@ public sealed class UiDispatcher
         {
             var canvas = _canvases[i];
             if (IsNested(canvas)) continue;
-            Collect(canvas.SceneObject, canvas.Scale, items);
+            Collect(canvas.SceneObject, canvas.Scale, canvas.ReferencePixelsPerUnit, items);
         }
     }
 
-    private static void Collect(SceneObject node, float scale, List<UIDrawItem> items)
+    private static void Collect(SceneObject node, float scale, float referencePixelsPerUnit, List<UIDrawItem> items)
     {
         if (!node.ActiveInHierarchy || node.IsRemovalPending) return;
         var components = node.Components;
@@ -183,24 +183,24 @@ public sealed class UiDispatcher
                     var pressable = button is not null && button.IsActiveAndEnabled;
                     var sprite = pressable ? button!.CurrentSprite(image.Sprite) : image.Sprite;
                     var color = pressable ? image.Color * button!.CurrentColor : image.Color;
-                    items.Add(new UIDrawItem(UIDrawKind.Image, image, rect.ScreenRect, rect.Pivot, node.Transform.Rotation, scale, sprite, color, image.PreserveAspect));
+                    items.Add(new UIDrawItem(UIDrawKind.Image, image, rect.ScreenRect, rect.Pivot, node.Transform.Rotation, scale, referencePixelsPerUnit, sprite, color, image.PreserveAspect));
                     break;
                 }
                 case UIButton button when node.GetComponent<UIImage>() is not { IsActiveAndEnabled: true }:
                 {
                     var sprite = button.CurrentSprite(null);
                     if (sprite is not null)
-                        items.Add(new UIDrawItem(UIDrawKind.Image, button, rect.ScreenRect, rect.Pivot, node.Transform.Rotation, scale, sprite, button.CurrentColor, false));
+                        items.Add(new UIDrawItem(UIDrawKind.Image, button, rect.ScreenRect, rect.Pivot, node.Transform.Rotation, scale, referencePixelsPerUnit, sprite, button.CurrentColor, false));
                     break;
                 }
                 case UIText text when text.Text.Length > 0:
-                    items.Add(new UIDrawItem(UIDrawKind.Text, text, rect.ScreenRect, rect.Pivot, node.Transform.Rotation, scale, null, text.Color, false));
+                    items.Add(new UIDrawItem(UIDrawKind.Text, text, rect.ScreenRect, rect.Pivot, node.Transform.Rotation, scale, referencePixelsPerUnit, null, text.Color, false));
                     break;
             }
         }
 
         var children = node.Children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i], scale, items);
+        for (var i = 0; i < children.Count; i++) Collect(children[i], scale, referencePixelsPerUnit, items);
     }
 
     private static bool IsNested(UICanvas canvas) => canvas.SceneObject.Parent?.GetComponentInParent<UICanvas>() is not null;
