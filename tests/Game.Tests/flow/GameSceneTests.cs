@@ -12,14 +12,8 @@ namespace Corvalen.Game.Tests.Flow;
 public sealed class GameSceneTests
 {
     private static readonly Lazy<ContentLibrary> Content = new(() =>
-        ContentLibrary.Load(Path.Combine(RepositoryRoot(), "content"), new[] { typeof(World).Assembly, typeof(GameController).Assembly }));
+        RepositoryContent.Load());
 
-    private static string RepositoryRoot()
-    {
-        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
-            if (File.Exists(Path.Combine(directory.FullName, "Corvalen.slnx"))) return directory.FullName;
-        throw new InvalidOperationException("The repository root (Corvalen.slnx) was not found above " + AppContext.BaseDirectory);
-    }
 
     private static HeadlessHost StartGame(int width = 1280, int height = 720)
     {

@@ -12,7 +12,7 @@ namespace Corvalen.Game.Tests.ui;
 public sealed class GameUIContentTests
 {
     private static readonly Lazy<ContentLibrary> Content = new(() =>
-        ContentLibrary.Load(Path.Combine(RepositoryRoot(), "content"), [typeof(World).Assembly, typeof(GameController).Assembly]));
+        RepositoryContent.Load());
 
     public static TheoryData<int, int> Screens => new() { { 1280, 720 }, { 1920, 1080 }, { 1024, 768 } };
 
@@ -295,10 +295,4 @@ public sealed class GameUIContentTests
 
     private static string ObjectPath(SceneObject o) => o.Parent is null ? o.Name : ObjectPath(o.Parent) + "/" + o.Name;
 
-    private static string RepositoryRoot()
-    {
-        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
-            if (File.Exists(Path.Combine(directory.FullName, "Corvalen.slnx"))) return directory.FullName;
-        throw new InvalidOperationException("The repository root (Corvalen.slnx) was not found above " + AppContext.BaseDirectory);
-    }
 }
