@@ -14,7 +14,6 @@ public sealed class GameSceneTests
     private static readonly Lazy<ContentLibrary> Content = new(() =>
         RepositoryContent.Load());
 
-
     private static HeadlessHost StartGame(int width = 1280, int height = 720)
     {
         var host = new HeadlessHost(width, height);
