@@ -31,13 +31,13 @@ public class PlayThroughWindowTests : IClassFixture<XServer>
             TimeSpan.FromSeconds(120)));
 
         var pointer = new Pointer(_x.Display!);
-        var window = pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
+        pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
         // Give the menu its first frames (the buttons are wired on the first one), then click
         // Play as a player would: the loading window takes 2 s of game time, so by 7 s the level
         // has been running for a few seconds.
         Thread.Sleep(1500);
         var (playX, playY) = layout.PlayButton.Centre;
-        pointer.Click(window, playX, playY);
+        pointer.Click("Corvalen", playX, playY);
 
         var result = run.GetAwaiter().GetResult();
         Assert.True(result.ExitCode == 0, result.ToString());
@@ -69,10 +69,10 @@ public class PlayThroughWindowTests : IClassFixture<XServer>
             TimeSpan.FromSeconds(120)));
 
         var pointer = new Pointer(_x.Display!);
-        var window = pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
+        pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
         Thread.Sleep(1500);
         var (playX, playY) = layout.PlayButton.Centre;
-        pointer.Tap(window, playX, playY);
+        pointer.Tap("Corvalen", playX, playY);
 
         var result = run.GetAwaiter().GetResult();
         Assert.True(result.ExitCode == 0, result.ToString());

@@ -23,7 +23,8 @@ internal sealed class Pointer
         while (DateTime.UtcNow < until)
         {
             var (code, output) = Xdotool("search", "--name", $"^{title}$");
-            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            // The newest window is listed last; an older one may be a window on its way out.
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
             if (code == 0 && id is not null) return id.Trim();
             Thread.Sleep(100);
         }
@@ -34,9 +35,9 @@ internal sealed class Pointer
     /// Clicks at a point of the window (pixels from its top-left corner), holding the button
     /// long enough that a game reading the mouse once a frame sees both the press and the release.
     /// </summary>
-    public void Click(string window, int x, int y)
+    public void Click(string title, int x, int y)
     {
-        Run("mousemove", "--window", window, $"{x}", $"{y}");
+        MoveTo(title, x, y);
         Thread.Sleep(100);
         Run("mousedown", "1");
         Thread.Sleep(150);
@@ -47,11 +48,28 @@ internal sealed class Pointer
     /// Taps at a point of the window as a trackpad does: the button goes down and up back to
     /// back, quicker than a frame, so a game that only reads the mouse once a frame never sees it.
     /// </summary>
-    public void Tap(string window, int x, int y)
+    public void Tap(string title, int x, int y)
     {
-        Run("mousemove", "--window", window, $"{x}", $"{y}");
+        MoveTo(title, x, y);
         Thread.Sleep(100);
         Run("click", "1");
+    }
+
+    /// <summary>
+    /// Moves the pointer over the window with this title. The window is looked up afresh on each
+    /// try, since the one found first may be replaced while the program starts.
+    /// </summary>
+    private void MoveTo(string title, int x, int y)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (true)
+        {
+            var window = WaitForWindow(title, TimeSpan.FromSeconds(20));
+            var (code, output) = Xdotool("mousemove", "--window", window, $"{x}", $"{y}");
+            if (code == 0) return;
+            if (DateTime.UtcNow > until) throw new InvalidOperationException($"xdotool could not move over '{title}' ({code}): {output}");
+            Thread.Sleep(200);
+        }
     }
 
     private void Run(params string[] args)
