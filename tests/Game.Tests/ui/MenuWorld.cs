@@ -1,3 +1,4 @@
+using Corvalen.Tests.Shared;
 using System.Numerics;
 using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Platform;
@@ -98,6 +99,7 @@ internal sealed class MenuWorld
             App = new AppServices(log, links, output),
             JavaHost = java,
             Seed = 7,
+            RethrowErrors = true,
         });
         var built = new MenuWorld(host, log, links, java, output);
         built.Build(withGameController, matchSeconds, withWiring, withJoysticks);
