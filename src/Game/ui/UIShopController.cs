@@ -61,7 +61,7 @@ public sealed class UIShopController : Component
     {
         if (!SceneObject.Exists(objMenu)) return;
 
-        var images = objMenu!.GetComponentsInChildren<UIImage>();
+        var images = objMenu.GetComponentsInChildren<UIImage>();
         foreach (var image in images)
             if (image.Name == GlobalEnvironment.idImageCharacter) objCharacterImage = image;
 
@@ -136,10 +136,10 @@ public sealed class UIShopController : Component
         else
         {
             var price = priceCharacters[idCharacter];
-            if (SceneObject.Exists(priceCharacterText)) priceCharacterText!.Text = price.ToString(CultureInfo.InvariantCulture);
+            if (SceneObject.Exists(priceCharacterText)) priceCharacterText.Text = price.ToString(CultureInfo.InvariantCulture);
             Show(barPriceImage, true);
             Show(objBuyButton, true);
-            if (SceneObject.Exists(objBuyButton)) objBuyButton!.Interactable = settings.GetInt(GlobalEnvironment.idScore, 0) >= price;
+            if (SceneObject.Exists(objBuyButton)) objBuyButton.Interactable = settings.GetInt(GlobalEnvironment.idScore, 0) >= price;
             EnableWatchVideoButton(true);
             Show(objSelectButton, false);
         }
@@ -194,7 +194,7 @@ public sealed class UIShopController : Component
         settings.SetInt(GlobalEnvironment.idScore, settings.GetInt(GlobalEnvironment.idScore, 0) - priceCharacters[countCharacter]);
 
         ShowOwned();
-        if (SceneObject.Exists(objUIController)) objUIController!.UpdateScore();
+        if (SceneObject.Exists(objUIController)) objUIController.UpdateScore();
     }
 
     public void SelectButton()
@@ -209,7 +209,7 @@ public sealed class UIShopController : Component
 
     private void OnVideoResult(AdState result)
     {
-        if (result == AdState.SUCC) CallAfter(unlockDelay, onWatchVideoButton);
+        if (result == AdState.SUCC) CallAfter(nameof(onWatchVideoButton), unlockDelay, onWatchVideoButton);
     }
 
     private void onWatchVideoButton()
@@ -224,7 +224,7 @@ public sealed class UIShopController : Component
     {
         var settings = World.Settings;
         settings.SetInt(GlobalEnvironment.idScore, settings.GetInt(GlobalEnvironment.idScore, 0) + giftCoins);
-        if (SceneObject.Exists(objUIController)) objUIController!.UpdateScore();
+        if (SceneObject.Exists(objUIController)) objUIController.UpdateScore();
         EnableWatchVideoButton(false);
     }
 
@@ -256,11 +256,11 @@ public sealed class UIShopController : Component
 
     private void ShowSprite()
     {
-        if (SceneObject.Exists(objCharacterImage)) objCharacterImage!.Sprite = shopCharactersSprite[countCharacter];
+        if (SceneObject.Exists(objCharacterImage)) objCharacterImage.Sprite = shopCharactersSprite[countCharacter];
     }
 
     private static void Show(Component? part, bool visible)
     {
-        if (SceneObject.Exists(part)) part!.SceneObject.SetActive(visible);
+        if (SceneObject.Exists(part)) part.SceneObject.SetActive(visible);
     }
 }

@@ -68,7 +68,7 @@ public sealed class AdBridgeTests
     public void A_result_reaches_the_listener_as_its_state_and_is_written_as_one_line(int code, AdState? heard)
     {
         var output = new StringWriter();
-        var callback = new NativeCallback(new AppServices(new NullLog(), new RecordingLinkOpener(), output));
+        var callback = new NativeCallback(new AppServices(new NullLog(), new LogOnlyLinkOpener(new NullLog()), output));
         var states = new List<AdState>();
         callback.setListener(states.Add);
 
@@ -82,7 +82,7 @@ public sealed class AdBridgeTests
     public void A_callback_without_a_listener_writes_nothing()
     {
         var output = new StringWriter();
-        var callback = new NativeCallback(new AppServices(new NullLog(), new RecordingLinkOpener(), output));
+        var callback = new NativeCallback(new AppServices(new NullLog(), new LogOnlyLinkOpener(new NullLog()), output));
 
         callback.Invoke("onResult", 1);
 
@@ -159,7 +159,7 @@ public sealed class AdBridgeTests
     [Fact]
     public void Without_a_java_side_a_watched_video_changes_nothing()
     {
-        var host = new HeadlessHost(new WorldOptions { JavaHost = new NullJavaHost() });
+        var host = new HeadlessHost(new WorldOptions { JavaHost = new NullJavaHost(), RethrowErrors = true });
         var shop = host.World.CreateObject(GlobalEnvironment.idUIController).AddComponent<UIShopController>();
         host.Step();
 

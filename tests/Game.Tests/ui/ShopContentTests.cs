@@ -71,7 +71,7 @@ public sealed class ShopContentTests
         store.SetInt(GlobalEnvironment.idGameFirstTime, GlobalEnvironment.idCodefirsttime);
         foreach (var (key, value) in values) store.SetInt(key, value);
         java = new RecordingJavaHost();
-        var host = new HeadlessHost(new WorldOptions { Settings = store, JavaHost = java });
+        var host = new HeadlessHost(new WorldOptions { Settings = store, JavaHost = java, RethrowErrors = true });
         Content.Value.LoadScene(host.World, "game");
         host.Run(2);
         return host;
