@@ -23,6 +23,7 @@ public sealed record CommandLineOptions
           --after SECONDS       ... once SECONDS of game time have passed (default 0);
                                 repeat the pair for a series of pictures, the last one exits
           --content-dir DIR     load the game's content from DIR instead of beside the program
+          --ads simulate        answer the game's ad requests with cards of a simulated ad host
           --help                show this text
 
         In the game: F11 or Alt+Enter toggles full screen, Escape goes back.
@@ -52,6 +53,9 @@ public sealed record CommandLineOptions
 
     /// <summary>The content folder; null means the "content" folder beside the program.</summary>
     public string? ContentDirectory { get; init; }
+
+    /// <summary>True for <c>--ads simulate</c>: ad requests are answered by the simulated host instead of doing nothing.</summary>
+    public bool SimulateAds { get; init; }
 
     /// <summary>
     /// Measurement mode for the benchmarks (not for players): "empty" draws a bare window,
@@ -133,6 +137,11 @@ public sealed record CommandLineOptions
                         return Fail($"--after needs a number of seconds, not '{value}'.", out error);
                     shotTimes.Add(after);
                     break;
+                case "--ads":
+                    if (value is not (SimulatedAdHost.OptionValue or "none"))
+                        return Fail($"--ads needs '{SimulatedAdHost.OptionValue}' or 'none', not '{value}'.", out error);
+                    options = options with { SimulateAds = value == SimulatedAdHost.OptionValue };
+                    break;
                 case "--bench":
                     if (value is not ("empty" or "scene" or "sprites"))
                         return Fail($"--bench needs 'empty', 'scene' or 'sprites', not '{value}'.", out error);
@@ -161,7 +170,7 @@ public sealed record CommandLineOptions
     }
 
     private static bool IsValued(string arg) => arg is "--data-dir" or "--content-dir" or "--seed" or "--size"
-        or "--screenshot" or "--after" or "--bench" or "--bench-sprites" or "--bench-frames";
+        or "--screenshot" or "--after" or "--ads" or "--bench" or "--bench-sprites" or "--bench-frames";
 
     internal static bool TryParseSize(string text, out int width, out int height)
     {
