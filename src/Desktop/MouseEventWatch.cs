@@ -1,30 +1,34 @@
 using System.Diagnostics;
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Corvalen.Desktop;
 
 /// <summary>
-/// Counts the left mouse button's presses and releases as SDL delivers them, between the frames
-/// that read the mouse's state. It hooks into the SDL library MonoGame has already loaded with an
-/// event watch, which SDL calls for every event it queues, so it sees the presses that are over
-/// before the next frame looks.
+/// Watches SDL's mouse events between the frames that read the mouse's state: counts the left
+/// button's presses and releases, and keeps the pointer position of the newest motion or button
+/// event. It hooks into the SDL library MonoGame has already loaded with an event watch, which
+/// SDL calls for every event it queues, so it sees the presses that are over before the next
+/// frame looks, and the moves of a held drag that SDL's polled mouse state does not follow.
 /// </summary>
-public sealed unsafe class MouseButtonWatch : IDisposable
+public sealed unsafe class MouseEventWatch : IDisposable
 {
+    private const uint MouseMotion = 0x400;
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
     private const byte LeftButton = 1;
     // SDL_MouseButtonEvent: type u32, timestamp u32, windowID u32, which u32, then the button byte.
     private const int ButtonOffset = 16;
+    // Both SDL_MouseMotionEvent and SDL_MouseButtonEvent carry the window position as two i32 here.
+    private const int XOffset = 20;
+    private const int YOffset = 24;
 
     private readonly IntPtr _library;
     private readonly delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void> _delEventWatch;
     private readonly Counts _counts;
     private GCHandle _countsHandle;
 
-    private MouseButtonWatch(IntPtr library, IntPtr addEventWatch, IntPtr delEventWatch)
+    private MouseEventWatch(IntPtr library, IntPtr addEventWatch, IntPtr delEventWatch)
     {
         _library = library;
         _delEventWatch = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void>)delEventWatch;
@@ -39,35 +43,47 @@ public sealed unsafe class MouseButtonWatch : IDisposable
     /// the mouse is then read once a frame only. Call once SDL is running (after the game's
     /// window exists), since shutting SDL's events down forgets the watches.
     /// </summary>
-    public static MouseButtonWatch? TryStart()
+    public static MouseEventWatch? TryStart()
     {
         try
         {
-            if (!TryLoadSdl(out var library))
+            if (!SdlLibrary.TryLoad(out var library))
             {
-                Debug.WriteLine("Quick clicks are read once a frame only: the SDL library was not found.");
+                Debug.WriteLine("The mouse is read once a frame only: the SDL library was not found.");
                 return null;
             }
             if (!NativeLibrary.TryGetExport(library, "SDL_AddEventWatch", out var add)
                 || !NativeLibrary.TryGetExport(library, "SDL_DelEventWatch", out var del))
             {
                 NativeLibrary.Free(library);
-                Debug.WriteLine("Quick clicks are read once a frame only: SDL has no event watch.");
+                Debug.WriteLine("The mouse is read once a frame only: SDL has no event watch.");
                 return null;
             }
-            return new MouseButtonWatch(library, add, del);
+            return new MouseEventWatch(library, add, del);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Debug.WriteLine($"Quick clicks are read once a frame only: {e.Message}");
+            Debug.WriteLine($"The mouse is read once a frame only: {e.Message}");
             return null;
         }
     }
 
-    /// <summary>The presses and releases counted since the last call, and starts counting afresh.</summary>
-    public ButtonEvents Take() => new(
-        Interlocked.Exchange(ref _counts.Presses, 0),
-        Interlocked.Exchange(ref _counts.Releases, 0));
+    /// <summary>
+    /// The presses and releases counted since the last call (counting starts afresh), and the
+    /// newest pointer position seen so far.
+    /// </summary>
+    public MouseEvents Take()
+    {
+        var presses = Interlocked.Exchange(ref _counts.Presses, 0);
+        var releases = Interlocked.Exchange(ref _counts.Releases, 0);
+        (int, int)? pointer = null;
+        if (Volatile.Read(ref _counts.HasPosition) != 0)
+        {
+            var packed = Interlocked.Read(ref _counts.Position);
+            pointer = ((int)(packed >> 32), (int)packed);
+        }
+        return new MouseEvents(presses, releases, pointer);
+    }
 
     /// <summary>Stops watching and lets go of the library.</summary>
     public void Dispose()
@@ -80,40 +96,8 @@ public sealed unsafe class MouseButtonWatch : IDisposable
     }
 
     /// <summary>
-    /// Loads the same SDL library MonoGame uses: the copy shipped beside the program for this
-    /// platform first (a second SDL would have its own, silent event queue), then by name.
-    /// </summary>
-    private static bool TryLoadSdl(out IntPtr library)
-    {
-        string name;
-        string platform;
-        if (OperatingSystem.IsWindows()) (name, platform) = ("SDL2.dll", "win");
-        else if (OperatingSystem.IsMacOS()) (name, platform) = ("libSDL2-2.0.0.dylib", "osx");
-        else (name, platform) = ("libSDL2-2.0.so.0", "linux");
-
-        var architecture = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-        var folder = AppContext.BaseDirectory;
-        foreach (var candidate in new[]
-                 {
-                     Path.Combine(folder, "runtimes", $"{platform}-{architecture}", "native", name),
-                     Path.Combine(folder, "runtimes", platform, "native", name),
-                     Path.Combine(folder, name),
-                 })
-        {
-            if (File.Exists(candidate) && NativeLibrary.TryLoad(candidate, out library)) return true;
-        }
-        var plainNames = OperatingSystem.IsWindows() ? new[] { "SDL2.dll", "SDL2" }
-            : OperatingSystem.IsMacOS() ? new[] { "libSDL2-2.0.0.dylib", "libSDL2.dylib" }
-            : new[] { "libSDL2-2.0.so.0", "libSDL2.so" };
-        foreach (var plain in plainNames)
-            if (NativeLibrary.TryLoad(plain, Assembly.GetExecutingAssembly(), null, out library)) return true;
-        library = IntPtr.Zero;
-        return false;
-    }
-
-    /// <summary>
     /// SDL's event watch. It runs inside SDL, in whatever thread queues the event, so it only
-    /// counts: it never throws, allocates or waits.
+    /// counts and stores: it never throws, allocates or waits.
     /// </summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int OnEvent(IntPtr userdata, IntPtr sdlEvent)
@@ -122,23 +106,32 @@ public sealed unsafe class MouseButtonWatch : IDisposable
         {
             if (sdlEvent == IntPtr.Zero || userdata == IntPtr.Zero) return 1;
             var type = *(uint*)sdlEvent;
-            if (type != MouseButtonDown && type != MouseButtonUp) return 1;
-            if (*((byte*)sdlEvent + ButtonOffset) != LeftButton) return 1;
+            if (type is not (MouseMotion or MouseButtonDown or MouseButtonUp)) return 1;
             if (GCHandle.FromIntPtr(userdata).Target is not Counts counts) return 1;
+
+            var x = *(int*)((byte*)sdlEvent + XOffset);
+            var y = *(int*)((byte*)sdlEvent + YOffset);
+            Interlocked.Exchange(ref counts.Position, ((long)x << 32) | (uint)y);
+            Volatile.Write(ref counts.HasPosition, 1);
+
+            if (type == MouseMotion || *((byte*)sdlEvent + ButtonOffset) != LeftButton) return 1;
             if (type == MouseButtonDown) Interlocked.Increment(ref counts.Presses);
             else Interlocked.Increment(ref counts.Releases);
         }
         catch
         {
-            // An exception must not unwind into SDL; a lost count only costs a quick click.
+            // An exception must not unwind into SDL; a lost event only costs a quick click or a step of a drag.
         }
         return 1;
     }
 
-    /// <summary>The counts the watch adds to and the frame takes; shared through SDL's user data.</summary>
+    /// <summary>What the watch stores and the frame takes; shared through SDL's user data.</summary>
     private sealed class Counts
     {
         public int Presses;
         public int Releases;
+        public int HasPosition;
+        // X in the high half, Y in the low half, so one exchange keeps the pair together.
+        public long Position;
     }
 }

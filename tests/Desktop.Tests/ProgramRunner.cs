@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 
 namespace Corvalen.Desktop.Tests;
 
@@ -58,24 +57,21 @@ internal static class ProgramRunner
         }
 
         using var process = new Process { StartInfo = start };
-        var output = new StringBuilder();
-        var error = new StringBuilder();
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (error) error.AppendLine(e.Data); };
         process.Start();
         process.StandardInput.Close();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        // Read whole, so the output is compared byte for byte, final newline and all.
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
 
         var limit = timeout ?? DefaultTimeout;
         if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.Fail($"The program did not exit within {limit.TotalSeconds} s and was stopped.\n--- stdout ---\n{output}\n--- stderr ---\n{error}");
+            Assert.Fail($"The program did not exit within {limit.TotalSeconds} s and was stopped.\n--- stdout ---\n{output.Result}\n--- stderr ---\n{error.Result}");
         }
         process.WaitForExit(); // drains the redirected streams
-        return new ProgramRun(process.ExitCode, output.ToString(), error.ToString());
+        return new ProgramRun(process.ExitCode, output.Result, error.Result);
     }
 
     private static string DotnetHost()
