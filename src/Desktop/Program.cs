@@ -40,6 +40,7 @@ public static class Program
         };
 
         DesktopGame? game = null;
+        DataFolder? dataFolder = null;
         Task<GameStart>? preparing = null;
         try
         {
@@ -56,6 +57,8 @@ public static class Program
                 Console.Error.WriteLine($"Corvalen: the content folder {contentDirectory} does not exist.");
                 return Failure;
             }
+            // Held to the end of the run: a second copy on the same folder is refused here.
+            dataFolder = DataFolder.Open(options.DataDirectory ?? SettingsLocation.DefaultDirectory(GameStart.DataFolderName));
 
             var log = new ConsoleLog(LogLevel.Info, Console.Error);
             // Content, world and scene are made while the window opens.
@@ -67,6 +70,11 @@ public static class Program
         catch (ContentException ex)
         {
             Console.Error.WriteLine(ex.Message);
+            return Failure;
+        }
+        catch (DataFolderException ex)
+        {
+            Console.Error.WriteLine($"Corvalen: {ex.Message}.");
             return Failure;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -86,6 +94,7 @@ public static class Program
         finally
         {
             game?.Dispose();
+            dataFolder?.Dispose();
         }
     }
 
