@@ -37,6 +37,28 @@ public static class MessageText
     }
 
     /// <summary>
+    /// Names joined by ", ", each shown as by <see cref="Shown"/>; past <paramref name="max"/> of them
+    /// the rest are counted instead: <c>a, b, c and 4 more</c>.
+    /// </summary>
+    public static string ShownList(IEnumerable<string> names, int max = 20)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        var text = new StringBuilder();
+        var count = 0;
+        foreach (var name in names)
+        {
+            if (count < max)
+            {
+                if (count > 0) text.Append(", ");
+                AppendShown(text, name, quoted: false);
+            }
+            count++;
+        }
+        if (count > max) text.Append(" and ").Append(count - max).Append(" more");
+        return text.ToString();
+    }
+
+    /// <summary>
     /// A whole message on one line: control characters and line separators escaped, nothing cut.
     /// The last guard for messages that embed text from elsewhere (an exception's message, say).
     /// </summary>
