@@ -105,7 +105,7 @@ public class PlayThroughWindowTests : IClassFixture<XServer>
         public static Layout Of(string contentDirectory)
         {
             var library = ContentLibrary.Load(contentDirectory, GameStart.ComponentAssemblies());
-            var host = new HeadlessHost(new WorldOptions { ScreenWidth = 1280, ScreenHeight = 720 });
+            var host = new HeadlessHost(new WorldOptions { RethrowErrors = true, ScreenWidth = 1280, ScreenHeight = 720 });
             library.LoadScene(host.World);
             host.Step();
             var ui = host.World.FindWithTag(GlobalEnvironment.idGameUITag) ?? throw new InvalidOperationException("The scene has no user interface.");

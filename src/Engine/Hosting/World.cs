@@ -42,7 +42,8 @@ public sealed class World
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Settings = options.Settings ?? new MemorySettingsStore();
         Random = new RandomSource(options.Seed);
-        App = options.App ?? new AppServices(options.Log ?? new NullLog(), new RecordingLinkOpener(), TextWriter.Null);
+        var log = options.Log ?? new NullLog();
+        App = options.App ?? new AppServices(log, new LogOnlyLinkOpener(log), TextWriter.Null);
         Audio = options.Audio ?? new SilentAudioOutput();
         Java = new JavaBridge(options.JavaHost ?? new NullJavaHost());
         RethrowErrors = options.RethrowErrors;
@@ -91,8 +92,8 @@ public sealed class World
     public EditorFieldCache EditorFields { get; }
 
     /// <summary>
-    /// When true (tests), an exception thrown by a component's callback propagates out of
-    /// <see cref="Step"/>. When false (the shipped game), it is logged once and the game goes on.
+    /// When true (asked for by tests), an exception thrown by a component's callback propagates
+    /// out of <see cref="Step"/>. When false (the default), it is logged and the game goes on.
     /// </summary>
     public bool RethrowErrors { get; }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Corvalen.Engine.Hosting;
 
 namespace Corvalen.Engine.Scene;
@@ -68,10 +69,10 @@ public sealed class SceneObject
     internal bool IsRemovalPending { get; set; }
 
     /// <summary>False for null and for an object that has been removed.</summary>
-    public static bool Exists(SceneObject? sceneObject) => sceneObject is not null && !sceneObject.IsRemoved;
+    public static bool Exists([NotNullWhen(true)] SceneObject? sceneObject) => sceneObject is not null && !sceneObject.IsRemoved;
 
     /// <summary>False for null and for a component that has been removed, or whose object has.</summary>
-    public static bool Exists(Component? component) => component is not null && !component.IsRemoved;
+    public static bool Exists([NotNullWhen(true)] Component? component) => component is not null && !component.IsRemoved;
 
     public void SetActive(bool active)
     {

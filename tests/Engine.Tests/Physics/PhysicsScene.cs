@@ -10,7 +10,7 @@ internal static class PhysicsScene
 {
     public const float Step = 0.02f;
 
-    public static HeadlessHost NewHost() => new();
+    public static HeadlessHost NewHost() => new(rethrowErrors: true);
 
     public static void Steps(this HeadlessHost host, int count)
     {

@@ -6,7 +6,7 @@ namespace Corvalen.Engine.Tests.Rendering;
 
 public class RenderQueueTests
 {
-    private readonly World _world = new HeadlessHost().World;
+    private readonly World _world = new HeadlessHost(rethrowErrors: true).World;
     private readonly List<RenderItem> _items = new();
 
     private SpriteRenderer Add(string name, string layer, int order)

@@ -16,7 +16,7 @@ public sealed class GameSceneTests
 
     private static HeadlessHost StartGame(int width = 1280, int height = 720)
     {
-        var host = new HeadlessHost(width, height);
+        var host = new HeadlessHost(width, height, rethrowErrors: true);
         Content.Value.LoadScene(host.World, "game");
         host.Run(3);
         return host;

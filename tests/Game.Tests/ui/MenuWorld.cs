@@ -1,3 +1,4 @@
+using Corvalen.Tests.Shared;
 using System.Numerics;
 using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Platform;
@@ -76,6 +77,7 @@ internal sealed class MenuWorld
             Settings = new MemorySettingsStore(),
             App = new AppServices(log, links, TextWriter.Null),
             Seed = 7,
+            RethrowErrors = true,
         });
         var built = new MenuWorld(host, log, links);
         built.Build(withGameController, matchSeconds, withWiring, withJoysticks);
