@@ -47,6 +47,7 @@ public sealed class GameController : Component
     private UIController? objUIController;
     private ToolsGame? objToolsGame;
     private GoogleAdsGame? objGoogleAdsGame;
+    private AudioController? objAudioController;
     private int countKillsBots;
     private SceneObject? objCurrentLevel;
     private LevelProperties? objLevelProperties;
@@ -61,6 +62,7 @@ public sealed class GameController : Component
         objUIController = World.Find(GlobalEnvironment.idUIController)?.GetComponent<UIController>();
         objToolsGame = World.Find(GlobalEnvironment.idGameController)?.GetComponent<ToolsGame>();
         objGoogleAdsGame = World.Find(GlobalEnvironment.idAdsController)?.GetComponent<GoogleAdsGame>();
+        objAudioController = World.Find(GlobalEnvironment.idAudioController)?.GetComponent<AudioController>();
     }
 
     protected override void FrameTick()
@@ -248,14 +250,12 @@ public sealed class GameController : Component
         return text;
     }
 
-    /// <summary>
-    /// The final-seconds warning: a beat when it starts and one a second until it is stopped. The
-    /// beat's sound belongs to the sound player, which the scene does not carry yet.
-    /// </summary>
+    /// <summary>The final-seconds warning: a beat when it starts and one a second until it is stopped.</summary>
     private IEnumerator<Wait> CoroutineFinalTime()
     {
         while (true)
         {
+            if (SceneObject.Exists(objAudioController)) objAudioController!.PlaySounds(GlobalEnvironment.idFinalTimeSound);
             yield return Wait.Seconds(1f);
         }
     }

@@ -48,10 +48,12 @@ public sealed class UIShopController : Component
     private UIImage? barPriceImage;
     private UIText? priceCharacterText;
     private UIController? objUIController;
+    private AudioController? objAudioController;
 
     protected override void OnCreate()
     {
         objUIController = World.Find(GlobalEnvironment.idUIController)?.GetComponent<UIController>();
+        objAudioController = World.Find(GlobalEnvironment.idAudioController)?.GetComponent<AudioController>();
     }
 
     // ---- setting up --------------------------------------------------------------------------
@@ -225,6 +227,7 @@ public sealed class UIShopController : Component
         var settings = World.Settings;
         settings.SetInt(GlobalEnvironment.idScore, settings.GetInt(GlobalEnvironment.idScore, 0) + giftCoins);
         if (SceneObject.Exists(objUIController)) objUIController.UpdateScore();
+        if (SceneObject.Exists(objAudioController)) objAudioController.PlaySounds(GlobalEnvironment.idGiftCoinsSound);
         EnableWatchVideoButton(false);
     }
 

@@ -1,3 +1,4 @@
+using Corvalen.Engine.Audio;
 using Corvalen.Engine.Content;
 using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Platform;
@@ -53,6 +54,19 @@ public sealed class ShopContentTests
     }
 
     [Fact]
+    public void The_coin_gift_is_heard_through_the_sound_player()
+    {
+        var game = Start(out _, ("Score", 7));
+        var shop = game.World.Find(GlobalEnvironment.idUIController)!.GetComponent<UIShopController>()!;
+        var sound = (RecordingAudioOutput)game.World.Audio;
+
+        shop.BuyCoinsFromVideo();
+
+        Assert.Equal(27, game.World.Settings.GetInt("Score", 0));
+        Assert.Equal("gift_coins", Assert.Single(sound.Plays).Clip.Name);
+    }
+
+    [Fact]
     public void The_scene_carries_the_ad_pacing_with_its_settings()
     {
         var game = Start(out _);
@@ -71,7 +85,7 @@ public sealed class ShopContentTests
         store.SetInt(GlobalEnvironment.idGameFirstTime, GlobalEnvironment.idCodefirsttime);
         foreach (var (key, value) in values) store.SetInt(key, value);
         java = new RecordingJavaHost();
-        var host = new HeadlessHost(new WorldOptions { Settings = store, JavaHost = java, RethrowErrors = true });
+        var host = new HeadlessHost(new WorldOptions { Settings = store, JavaHost = java, Audio = new RecordingAudioOutput(), RethrowErrors = true });
         Content.Value.LoadScene(host.World, "game");
         host.Run(2);
         return host;
