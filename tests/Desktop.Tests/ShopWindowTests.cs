@@ -45,8 +45,8 @@ public class ShopWindowTests : IClassFixture<XServer>
         pointer.Click("Corvalen", 640, 360);
         Thread.Sleep(500);
         pointer.Click("Corvalen", layout.NextButton.Centre.X, layout.NextButton.Centre.Y);
-        // By now the game has passed 3 s and taken the picture of character 1, not owned.
-        Thread.Sleep(1500);
+        // The picture of character 1, not owned, is taken at 3 s of game time, before the video.
+        WaitForFile(Path.Combine(shots, "not-owned.png"));
         pointer.Click("Corvalen", layout.WatchVideoButton.Centre.X, layout.WatchVideoButton.Centre.Y);
         Thread.Sleep(1200);
         var videoEarly = Grab(window, Path.Combine(shots, "video-card-1.png"));
@@ -98,7 +98,7 @@ public class ShopWindowTests : IClassFixture<XServer>
         pointer.Click("Corvalen", layout.NextButton.Centre.X, layout.NextButton.Centre.Y);
         Thread.Sleep(500);
         pointer.Click("Corvalen", layout.NextButton.Centre.X, layout.NextButton.Centre.Y);
-        Thread.Sleep(1500);
+        WaitForFile(Path.Combine(shots, "for-sale.png"));
         pointer.Click("Corvalen", layout.BuyButton.Centre.X, layout.BuyButton.Centre.Y);
         Thread.Sleep(500);
         pointer.Click("Corvalen", layout.SelectButton.Centre.X, layout.SelectButton.Centre.Y);
@@ -127,6 +127,18 @@ public class ShopWindowTests : IClassFixture<XServer>
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         Directory.CreateDirectory(folder);
         return folder;
+    }
+
+    private static void WaitForFile(string path)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (!File.Exists(path))
+        {
+            Assert.True(DateTime.UtcNow < until, $"{Path.GetFileName(path)} was not written within a minute.");
+            Thread.Sleep(50);
+        }
+        // Past the game time of the picture, so the next click lands after it.
+        Thread.Sleep(200);
     }
 
     /// <summary>Writes a settings file as the game keeps it, before the game starts.</summary>
