@@ -35,6 +35,10 @@ public sealed class World
     private readonly InputSnapshot _noInput = new();
     private readonly TemplateCloner _cloner;
     private readonly List<SceneObject> _searchResults = new();
+    private readonly TaggedObjects _mainCameraTagged;
+    private Camera? _mainCamera;
+    private int _mainCameraTagVersion = -1;
+    private int _mainCameraCameraChanges;
     private float _physicsAccumulator;
 
     public World(WorldOptions options)
@@ -54,6 +58,7 @@ public sealed class World
         Rendering = new RenderQueue(this);
         Ui = new UiDispatcher(this);
         Input = _noInput;
+        _mainCameraTagged = Tags.Of(Camera.MainCameraTag);
     }
 
     public Clock Clock { get; } = new();
@@ -99,8 +104,30 @@ public sealed class World
 
     internal Lifecycle Lifecycle { get; }
 
-    /// <summary>The camera on the first active object tagged "MainCamera", if any.</summary>
-    public Camera? MainCamera => FindWithTag("MainCamera")?.GetComponent<Camera>();
+    /// <summary>
+    /// The camera on the first active object tagged <see cref="Camera.MainCameraTag"/>, if any.
+    /// Remembered until an object joins or leaves that tag or a camera is added or removed, so
+    /// asking every frame costs no search.
+    /// </summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (_mainCameraTagVersion != _mainCameraTagged.Version || _mainCameraCameraChanges != CameraChanges)
+            {
+                _mainCamera = _mainCameraTagged.First()?.GetComponent<Camera>();
+                _mainCameraTagVersion = _mainCameraTagged.Version;
+                _mainCameraCameraChanges = CameraChanges;
+            }
+            return _mainCamera;
+        }
+    }
+
+    /// <summary>Active objects by tag.</summary>
+    internal TagIndex Tags { get; } = new();
+
+    /// <summary>Counts cameras added and removed anywhere, so the remembered main camera can tell it is stale.</summary>
+    internal int CameraChanges { get; set; }
 
     // ---- building the scene ------------------------------------------------------------------
 
@@ -194,22 +221,28 @@ public sealed class World
     /// <summary>The first active object in scene order with that name.</summary>
     public SceneObject? Find(string name) => Scene.FindFirst(name, static (o, n) => IsFindable(o) && o.Name == n);
 
-    /// <summary>The first active object in scene order with that tag.</summary>
-    public SceneObject? FindWithTag(string tag) => Scene.FindFirst(tag, static (o, t) => IsFindable(o) && o.Tag == t);
+    /// <summary>
+    /// The first active object with that tag, in the order objects became active with it
+    /// (created, switched on or tagged). Looked up in an index: no search of the tree.
+    /// </summary>
+    public SceneObject? FindWithTag(string tag) => Tags.First(tag);
 
-    /// <summary>Every active object with that tag, in scene order.</summary>
+    /// <summary>Every active object with that tag, in the order they became active with it.</summary>
     public SceneObject[] FindAllWithTag(string tag)
     {
         _searchResults.Clear();
-        FindAllWithTag(tag, _searchResults);
+        Tags.AddTo(tag, _searchResults);
         var found = _searchResults.ToArray();
         _searchResults.Clear();
         return found;
     }
 
-    /// <summary>Adds every active object with that tag to <paramref name="results"/>, in scene order.</summary>
+    /// <summary>Adds every active object with that tag to <paramref name="results"/>; allocates nothing once the list is big enough.</summary>
     public void FindAllWithTag(string tag, List<SceneObject> results)
-        => Scene.FindAll(tag, static (o, t) => IsFindable(o) && o.Tag == t, results);
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        Tags.AddTo(tag, results);
+    }
 
     private static bool IsFindable(SceneObject o) => o.ActiveInHierarchy && !o.IsRemovalPending;
 
