@@ -19,7 +19,8 @@ namespace Corvalen.Engine.Hosting;
 /// <remarks>
 /// <para>Each <see cref="Step"/> is one frame, in this order:</para>
 /// <list type="number">
-/// <item>The clock advances (scaled frame time, capped) and the frame's input is taken; the user
+/// <item>The clock advances (scaled frame time, capped); calls of the Java host that came in on
+/// other threads since the last frame run, in order; the frame's input is taken and the user
 /// interface presses and clicks buttons (it answers even at time scale 0).</item>
 /// <item>First-frame callbacks of components that have not had one yet.</item>
 /// <item>As many fixed physics steps of 0.02 s as the accumulated scaled time holds, each:
@@ -35,6 +36,7 @@ public sealed class World
     private readonly InputSnapshot _noInput = new();
     private readonly TemplateCloner _cloner;
     private readonly List<SceneObject> _searchResults = new();
+    private readonly Action<Exception> _reportGameError;
     private readonly TaggedObjects _mainCameraTagged;
     private Camera? _mainCamera;
     private int _mainCameraTagVersion = -1;
@@ -59,6 +61,7 @@ public sealed class World
         Ui = new UiDispatcher(this);
         Input = _noInput;
         _mainCameraTagged = Tags.Of(Camera.MainCameraTag);
+        _reportGameError = error => ReportError(error, null);
     }
 
     public Clock Clock { get; } = new();
@@ -252,6 +255,7 @@ public sealed class World
     public void Step(float deltaTime, InputSnapshot? input = null)
     {
         Clock.Advance(deltaTime);
+        Java.RunQueuedCalls(_reportGameError);
         Input = input ?? _noInput;
         Ui.Dispatch(Input);
 
