@@ -45,6 +45,7 @@ public sealed class GameController : Component
     private bool isEnableTime;
     private UIController? objUIController;
     private ToolsGame? objToolsGame;
+    private AudioController? objAudioController;
     private int countKillsBots;
     private SceneObject? objCurrentLevel;
     private LevelProperties? objLevelProperties;
@@ -58,6 +59,7 @@ public sealed class GameController : Component
         // is found here whatever its place in the scene; the references are then held for good.
         objUIController = World.Find(GlobalEnvironment.idUIController)?.GetComponent<UIController>();
         objToolsGame = World.Find(GlobalEnvironment.idGameController)?.GetComponent<ToolsGame>();
+        objAudioController = World.Find(GlobalEnvironment.idAudioController)?.GetComponent<AudioController>();
     }
 
     protected override void FrameTick()
@@ -238,14 +240,12 @@ public sealed class GameController : Component
         return text;
     }
 
-    /// <summary>
-    /// The final-seconds warning: a beat when it starts and one a second until it is stopped. The
-    /// beat's sound belongs to the sound player, which the scene does not carry yet.
-    /// </summary>
+    /// <summary>The final-seconds warning: a beat when it starts and one a second until it is stopped.</summary>
     private IEnumerator<Wait> CoroutineFinalTime()
     {
         while (true)
         {
+            if (SceneObject.Exists(objAudioController)) objAudioController!.PlaySounds(GlobalEnvironment.idFinalTimeSound);
             yield return Wait.Seconds(1f);
         }
     }

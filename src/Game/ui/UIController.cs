@@ -42,6 +42,7 @@ public sealed class UIController : Component
     private UIInputGame? objUIInputGame;
     private UIScoreController? objUIScoreController;
     private GameController? objGameController;
+    private AudioController? objAudioController;
 
     protected override void OnCreate() => FindCollaborators();
 
@@ -91,6 +92,8 @@ public sealed class UIController : Component
         if (!SceneObject.Exists(objUIScoreController)) objUIScoreController = uiController?.GetComponent<UIScoreController>();
         if (!SceneObject.Exists(objGameController))
             objGameController = World.Find(GlobalEnvironment.idGameController)?.GetComponent<GameController>();
+        if (!SceneObject.Exists(objAudioController))
+            objAudioController = World.Find(GlobalEnvironment.idAudioController)?.GetComponent<AudioController>();
     }
 
     private void SetupGdprButtons()
@@ -297,9 +300,10 @@ public sealed class UIController : Component
 
     public void BackButtonSettingMenu() => ShowOnly(GlobalEnvironment.idMainMenu);
 
-    /// <summary>The sound switch belongs to the sound player, which is not in the scene yet.</summary>
+    /// <summary>The sound switch belongs to the sound player; without one the button does nothing.</summary>
     public void SoundButtonSettingMenu()
     {
+        if (SceneObject.Exists(objAudioController)) objAudioController!.SoundButton();
     }
 
     public void RateUsButtonSettingMenu() => OpenLink(linkRateUs);
