@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Corvalen.Engine.Scene;
 using Corvalen.Engine.Timing;
+using Mivo;
 
 namespace Corvalen.Scripts;
 
@@ -45,6 +46,7 @@ public sealed class GameController : Component
     private bool isEnableTime;
     private UIController? objUIController;
     private ToolsGame? objToolsGame;
+    private GoogleAdsGame? objGoogleAdsGame;
     private AudioController? objAudioController;
     private int countKillsBots;
     private SceneObject? objCurrentLevel;
@@ -59,6 +61,7 @@ public sealed class GameController : Component
         // is found here whatever its place in the scene; the references are then held for good.
         objUIController = World.Find(GlobalEnvironment.idUIController)?.GetComponent<UIController>();
         objToolsGame = World.Find(GlobalEnvironment.idGameController)?.GetComponent<ToolsGame>();
+        objGoogleAdsGame = World.Find(GlobalEnvironment.idAdsController)?.GetComponent<GoogleAdsGame>();
         objAudioController = World.Find(GlobalEnvironment.idAudioController)?.GetComponent<AudioController>();
     }
 
@@ -214,6 +217,13 @@ public sealed class GameController : Component
         {
             objUIController!.UpdateKillBestScore();
             objUIController.EnableMenu(GlobalEnvironment.idGameOverMenu);
+        }
+
+        // The ad pacing hears of every finished match, after the game-over menu has asked for its interstitial.
+        if (SceneObject.Exists(objGoogleAdsGame))
+        {
+            objGoogleAdsGame!.ShowInterstialAdmob();
+            objGoogleAdsGame.VideoAdActivation();
         }
         StopRoutines(nameof(CoroutineFinalTime));
     }
