@@ -59,10 +59,12 @@ public sealed class GameStart
         var audio = new SoundEffectOutput(contentDirectory, log);
         var ads = options.SimulateAds ? new SimulatedAdHost() : null;
         var settings = new FileSettingsStore(options.DataDirectory ?? SettingsLocation.DefaultDirectory(DataFolderName), log);
+        // The world draws at the picture's own size; the window scales it to the size asked for.
+        var (width, height) = SharpBilinear.PictureSize(options.Width, options.Height);
         var world = new World(new WorldOptions
         {
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
+            ScreenWidth = width,
+            ScreenHeight = height,
             Seed = options.Seed ?? Environment.TickCount,
             Settings = settings,
             Log = log,
