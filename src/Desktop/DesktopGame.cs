@@ -18,8 +18,11 @@ public sealed class DesktopGame : Game
     private readonly Func<GraphicsDevice, GameSession> _startSession;
     private readonly StartupClock _startup;
     private readonly InputReader _input = new();
-    private readonly MouseButtonWatch? _buttonWatch;
+    private readonly MouseEventWatch? _mouseWatch;
     private readonly FrameMeter? _meter;
+    private readonly CpuMeter? _cpuMeter;
+    private readonly OverlayTrace? _trace;
+    private FrameLimiter? _limiter;
     private SpriteBatch? _batch;
     private RenderTarget2D? _picture;
     private GameSession? _session;
@@ -42,28 +45,34 @@ public sealed class DesktopGame : Game
         _startSession = startSession;
         _startup = startup;
 
-        var measuring = options.BenchMode is not null;
-        if (measuring) _meter = new FrameMeter(options.BenchFrames);
+        // The frame-time measurements want every frame they can get, not the display's pace.
+        var measuringFrames = options.BenchMode is "scene" or "sprites";
+        if (measuringFrames) _meter = new FrameMeter(options.BenchFrames);
+        else if (options.BenchMode is "menu" or "level") _cpuMeter = new CpuMeter();
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
             // Borderless full screen: no mode switch, so toggling is quick and safe.
             HardwareModeSwitch = false,
-            // A measurement wants every frame it can get, not the display's pace.
-            SynchronizeWithVerticalRetrace = !measuring,
+            SynchronizeWithVerticalRetrace = !measuringFrames && options.FramesPerSecond != 0,
             // The game picture is as large as the window asked for on the command line; the
             // basic profile stops at 2048 pixels a side.
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         _windowedSize = new Point(options.Width, options.Height);
-        // Frames follow the display; the world caps long frames itself.
+        // Frames follow the display, held back by the frame limiter where vertical sync is not
+        // honoured; the world caps long frames itself.
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = Title;
         Window.AllowUserResizing = true;
-        // SDL is running now that the window exists; taps too quick for a frame to see are counted.
-        _buttonWatch = MouseButtonWatch.TryStart();
+        if (DisplayCheck.Problem(SdlLibrary.CurrentVideoDriver(), Environment.GetEnvironmentVariable) is { } problem)
+            throw new NoDisplayException(problem);
+        if (options.OverlayTracePath is { } trace) _trace = new OverlayTrace(trace);
+        // SDL is running now that the window exists; taps too quick for a frame to see are
+        // counted, and the pointer follows every move of a drag.
+        _mouseWatch = MouseEventWatch.TryStart();
     }
 
     /// <summary>True once a frame has reached the screen.</summary>
@@ -75,6 +84,8 @@ public sealed class DesktopGame : Game
         _picture = new RenderTarget2D(GraphicsDevice, _options.Width, _options.Height, false,
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _session = _startSession(GraphicsDevice);
+        var fps = _meter is null ? _options.FramesPerSecond ?? FrameLimiter.RateFor(SdlLibrary.RefreshRate(Window.Handle)) : 0;
+        if (fps > 0) _limiter = new FrameLimiter(fps);
     }
 
     protected override void UnloadContent()
@@ -88,7 +99,7 @@ public sealed class DesktopGame : Game
     {
         var session = _session!;
         FollowWindowSize();
-        _input.Read(CurrentLetterbox(), IsActive, _buttonWatch?.Take() ?? default);
+        _input.Read(CurrentLetterbox(), IsActive, _mouseWatch?.Take() ?? default);
         if (_input.FullScreenToggled) ToggleFullScreen();
 
         session.Step((float)gameTime.ElapsedGameTime.TotalSeconds, _input.Snapshot);
@@ -105,6 +116,7 @@ public sealed class DesktopGame : Game
         var device = GraphicsDevice;
         device.SetRenderTarget(_picture);
         session.Draw(_batch!, _options.Width, _options.Height);
+        _trace?.Record(session.World);
 
         device.SetRenderTarget(null);
         device.Clear(Color.Black);
@@ -137,12 +149,41 @@ public sealed class DesktopGame : Game
             Console.Out.WriteLine(_meter.Report(_session?.DrawnSprites ?? 0));
             Exit();
         }
+        if (_cpuMeter is not null) MeasurePacing(_cpuMeter);
+        _limiter?.WaitForNextFrame();
     }
+
+    /// <summary>
+    /// The pacing measurement: the main menu as it opens, or a match started at once; measured
+    /// over a few seconds once the screen has settled.
+    /// </summary>
+    private void MeasurePacing(CpuMeter meter)
+    {
+        var world = _session!.World;
+        var level = _options.BenchMode == "level";
+        if (level && _framesDrawn == 2)
+            world.Find(Corvalen.Scripts.GlobalEnvironment.idUIController)?.GetComponent<Corvalen.Scripts.UIController>()?.startLoadingWindow();
+        // The loading window takes two seconds of game time; a second more lets the level settle.
+        var settled = level ? 3.5 : 1.0;
+        meter.FrameShown();
+        if (!meter.IsRunning && world.Clock.UnscaledTime >= settled) meter.Start();
+        else if (meter.IsRunning && meter.Elapsed >= PacingWindow)
+        {
+            Console.Out.WriteLine(meter.Stop());
+            Exit();
+        }
+    }
+
+    private static readonly TimeSpan PacingWindow = TimeSpan.FromSeconds(5);
 
     protected override void Dispose(bool disposing)
     {
         // Before SDL shuts down, so the watch is gone by the time its user data is.
-        if (disposing) _buttonWatch?.Dispose();
+        if (disposing)
+        {
+            _mouseWatch?.Dispose();
+            _trace?.Dispose();
+        }
         base.Dispose(disposing);
     }
 

@@ -111,6 +111,7 @@ public sealed class World
         var created = new SceneObject(name, this);
         created.AttachInitialParent(parent);
         if (parent is null) Scene.AddRoot(created);
+        JoinParentsRemoval(created);
         Lifecycle.RefreshActivation(created);
         return created;
     }
@@ -131,8 +132,15 @@ public sealed class World
         if (parent is null) Scene.AddRoot(copy);
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
+        JoinParentsRemoval(copy);
         Lifecycle.ActivateBatch(new[] { copy });
         return copy;
+    }
+
+    /// <summary>An object made under a parent that is being removed is removed with it, without ever being created.</summary>
+    private void JoinParentsRemoval(SceneObject made)
+    {
+        if (made.Parent is { IsRemovalPending: true }) Lifecycle.RequestRemoval(made);
     }
 
     private void CheckParent(SceneObject? parent)

@@ -90,8 +90,10 @@ public sealed class SceneObject
     {
         if (parent == Parent) return;
         // A removed object is out of the scene for good; under a removed parent an object would
-        // drop out of the scene without ever hearing its own removal.
+        // drop out of the scene without ever hearing its own removal. An object waiting for its
+        // removal stays in its tree, so the removal still reaches everything below it.
         if (IsRemoved) throw new InvalidOperationException($"'{Name}' has been removed.");
+        if (IsRemovalPending) throw new InvalidOperationException($"'{Name}' is being removed and cannot move.");
         if (parent is not null)
         {
             if (parent.IsRemoved) throw new InvalidOperationException($"'{parent.Name}' has been removed and cannot take children.");
@@ -111,6 +113,8 @@ public sealed class SceneObject
         if (keepWorldPose) Transform.RestoreWorldPose(pose);
         // Either way the object's world pose may have changed: colliders must follow.
         World?.Physics.MarkDirty(this);
+        // Under a parent that is being removed, the object goes with it.
+        if (parent is { IsRemovalPending: true }) World?.Lifecycle.RequestRemoval(this);
         World?.Lifecycle.RefreshActivation(this);
     }
 
@@ -140,6 +144,8 @@ public sealed class SceneObject
         if (component.SceneObject is not null) throw new InvalidOperationException("The component is already attached to an object.");
         if (IsRemoved) throw new InvalidOperationException($"'{Name}' has been removed.");
         component.SceneObject = this;
+        // On an object being removed, the component goes with it, unheard.
+        if (IsRemovalPending) component.IsRemovalPending = true;
         _components.Add(component);
         World?.Lifecycle.OnComponentAdded(component);
         return component;

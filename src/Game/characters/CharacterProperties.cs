@@ -43,6 +43,7 @@ public sealed class CharacterProperties : Component
     private SpriteRenderer? objLifeRenderer;
     private float yPositionBorder;
     private ToolsGame? objToolsGame;
+    private AudioController? objAudioController;
     private float countLife = 1f;
     private float initLife = 1f;
     private float stepLife = 1f;
@@ -51,6 +52,7 @@ public sealed class CharacterProperties : Component
     protected override void OnCreate()
     {
         objToolsGame = World.Find(GlobalEnvironment.idGameController)?.GetComponent<ToolsGame>();
+        objAudioController = World.Find(GlobalEnvironment.idAudioController)?.GetComponent<AudioController>();
     }
 
     protected override void OnFirstFrame()
@@ -122,6 +124,7 @@ public sealed class CharacterProperties : Component
             var headCollider = objHead!.GetComponent<BoxCollider>();
             if (headCollider is not null) World.Remove(headCollider);
         }
+        if (SceneObject.Exists(objAudioController)) objAudioController!.PlaySounds(GlobalEnvironment.idDeathPlayerSound);
         controller?.DeathPlayer();
     }
 

@@ -11,6 +11,7 @@ public sealed class HeadTrigger : Component
 {
     private PlayerController? objPlayerController;
     private ToolsGame? objToolsGame;
+    private AudioController? objAudioController;
 
     protected override void OnCreate()
     {
@@ -19,6 +20,7 @@ public sealed class HeadTrigger : Component
         var controller = World.Find(GlobalEnvironment.idGameController);
         objPlayerController = controller?.GetComponent<PlayerController>();
         objToolsGame = controller?.GetComponent<ToolsGame>();
+        objAudioController = World.Find(GlobalEnvironment.idAudioController)?.GetComponent<AudioController>();
     }
 
     protected override void OnContactBegin(Collider other)
@@ -41,5 +43,6 @@ public sealed class HeadTrigger : Component
         if (!SceneObject.Exists(objPlayerController)) return;
         objPlayerController!.EnableKickHeadAnimation(true);
         if (SceneObject.Exists(objToolsGame)) objToolsGame!.createDust(attacker.Position);
+        if (SceneObject.Exists(objAudioController)) objAudioController!.PlaySounds(GlobalEnvironment.idKickHeadSound);
     }
 }

@@ -43,6 +43,7 @@ public sealed class PlayerController : Component
     // ---- collaborators ----------------------------------------------------------------------------
 
     private ToolsGame? objToolsGame;
+    private AudioController? objAudioController;
     private GameController? objGameController;
 
     // ---- the current character ------------------------------------------------------------------------
@@ -112,6 +113,7 @@ public sealed class PlayerController : Component
         var controller = World.Find(GlobalEnvironment.idGameController);
         objToolsGame = controller?.GetComponent<ToolsGame>();
         objGameController = controller?.GetComponent<GameController>();
+        objAudioController = World.Find(GlobalEnvironment.idAudioController)?.GetComponent<AudioController>();
         getOverlaps = new Collider[lenghtBoxCollider];
     }
 
@@ -432,6 +434,16 @@ public sealed class PlayerController : Component
         transform.Translate(new Vector3(velocityPlayer.X * speedDeltaPlayer, velocityPlayer.Y * speedDeltaPlayer, 0f));
 
         ResolveOverlaps(transform);
+
+        // Requested again in every tick in which they hold; the sound player decides what is heard.
+        if (move != 0f && groundPlayer) PlaySound(GlobalEnvironment.idRunPlayerSound);
+        if (jumpStatusAnimation && !groundPlayer) PlaySound(GlobalEnvironment.idJumpPlayerSound);
+        if (move != 0f && groundPlayer && crouchStatusAnimation && jumpDifference == 0f) PlaySound(GlobalEnvironment.idCrawlingPlayerSound);
+    }
+
+    private void PlaySound(int id)
+    {
+        if (SceneObject.Exists(objAudioController)) objAudioController!.PlaySounds(id);
     }
 
     /// <summary>

@@ -103,13 +103,23 @@ public sealed class UIInputGame : Component
     private static UIImage[] ImagesOf(SceneObject? objMenu)
         => SceneObject.Exists(objMenu) ? objMenu!.GetComponentsInChildren<UIImage>() : [];
 
-    /// <summary>Switches input on or off; switching on also puts both joysticks home.</summary>
+    /// <summary>
+    /// Switches input on or off. Either way both joysticks let go: every claim is dropped, both
+    /// go home, and a channel whose last triple was not the neutral one gets it, once. A press
+    /// that a menu cut short (Home or Play Again pressed while the joysticks were still on)
+    /// would otherwise stay held behind the menu and drag a joystick in the next match.
+    /// </summary>
     public void EnableGame(bool bGame)
     {
         isEnableGame = bGame;
-        if (!bGame) return;
+        isMotionMoveMouse = false;
+        isShotsMoveMouse = false;
+        idFingerMotion = -1;
+        idFingerShots = -1;
         ResetMotionJoystick();
         ResetShotsJoystick();
+        if (lastMotionTriple != Vector3.Zero) sendEventTouchMotion(0f, 0f, 0f);
+        if (lastShotsTriple != Vector3.Zero) sendEventTouchShots(0f, 0f, 0f);
     }
 
     // ---- reset and looks ------------------------------------------------------------------------

@@ -115,6 +115,7 @@ public sealed class WeaponCharacters : Component
     private ToolsGame? objToolsGame;
     private SpriteRenderer? objWeaponSpriteRenderer;
     private UIScoreController? objUIScoreController;
+    private AudioController? objAudioController;
     private PlayerController? objPlayerController;
     private BoxCollider? droppedCollider;
     private RigidBody? droppedBody;
@@ -127,6 +128,7 @@ public sealed class WeaponCharacters : Component
         objToolsGame = controller?.GetComponent<ToolsGame>();
         objPlayerController = controller?.GetComponent<PlayerController>();
         objUIScoreController = World.Find(GlobalEnvironment.idUIController)?.GetComponent<UIScoreController>();
+        objAudioController = World.Find(GlobalEnvironment.idAudioController)?.GetComponent<AudioController>();
         SetModelWeapon(ModelFromFlags());
     }
 
@@ -279,7 +281,7 @@ public sealed class WeaponCharacters : Component
         if (!IsRaycastEnemy(xPositionShoot, yPositionShoot)) return;
         if (descAmmunition == 0)
         {
-            // Refused for want of rounds: there is no clip for this request yet.
+            PlaySound(GlobalEnvironment.idWithoutAmmunitionSound);
             return;
         }
 
@@ -418,7 +420,18 @@ public sealed class WeaponCharacters : Component
     /// <summary>The model's shot sound; the cooldown starts over from the full interval.</summary>
     public void PlaySoundWeapon(int idWeapon)
     {
+        PlaySound(idWeapon switch
+        {
+            GlobalEnvironment.idBazookaWeapon => GlobalEnvironment.idBazookaShootSound,
+            GlobalEnvironment.idMachineGunWeapon => GlobalEnvironment.idMachineGunShootSound,
+            _ => GlobalEnvironment.idGunShootSound,
+        });
         shootingTimeTmp = shootingTime;
+    }
+
+    private void PlaySound(int id)
+    {
+        if (SceneObject.Exists(objAudioController)) objAudioController!.PlaySounds(id);
     }
 
     // ---- hand position and bob --------------------------------------------------------------------------

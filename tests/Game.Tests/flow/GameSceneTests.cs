@@ -57,6 +57,21 @@ public sealed class GameSceneTests
     }
 
     [Fact]
+    public void The_manifest_lists_the_layers_the_game_names_with_its_sorting_layers_back_to_front()
+    {
+        var world = new HeadlessHost(rethrowErrors: true).World;
+        Assert.Equal(0, world.Layers.Mask(GlobalEnvironment.idPlayerLayer, GlobalEnvironment.idBotsLayer));
+
+        world.WithGameLayers();
+
+        Assert.True(world.Layers.IndexOf(GlobalEnvironment.idPlayerLayer) > 0);
+        Assert.True(world.Layers.IndexOf(GlobalEnvironment.idBotsLayer) > 0);
+        string[] drawOrder = [SortingLayers.DefaultLayer, GlobalEnvironment.idBackgroundLevelLayer, GlobalEnvironment.idPlayerLevelLayer, GlobalEnvironment.idBotsLevelLayer];
+        Assert.Equal(drawOrder, drawOrder.OrderBy(world.SortingLayers.IndexOf));
+        Assert.All(drawOrder, name => Assert.True(world.SortingLayers.Contains(name), name));
+    }
+
+    [Fact]
     public void The_manifest_starts_the_game_scene()
     {
         Assert.Equal("game", Content.Value.StartScene);
