@@ -24,7 +24,7 @@ internal sealed class CharacterWorld
 
     public CharacterWorld(int width = 1280, int height = 720, bool withSound = true)
     {
-        Host = new HeadlessHost(new WorldOptions { ScreenWidth = width, ScreenHeight = height, Seed = 7, Audio = Sound });
+        Host = new HeadlessHost(new WorldOptions { ScreenWidth = width, ScreenHeight = height, Seed = 7, Audio = Sound, RethrowErrors = true });
         var world = Host.World;
         Content.ApplyLayers(world);
         SceneryFixtures.AddCamera(world);
