@@ -304,4 +304,20 @@ public sealed class WeaponTests
         game.Ticks(51);
         Assert.False(SceneObject.Exists(weapon));
     }
+
+    [Theory]
+    [InlineData(GlobalEnvironment.idGunWeapon, false)]
+    [InlineData(GlobalEnvironment.idMachineGunWeapon, false)]
+    [InlineData(GlobalEnvironment.idBazookaWeapon, true)]
+    public void Only_a_bazooka_shot_shakes_the_camera(int model, bool shakes)
+    {
+        var game = new CharacterWorld(withCameraController: true);
+        game.StandOnGround(0f, model);
+        game.AddTarget(3f, 0.6f);
+
+        Aim(game, 1f, 0f);
+
+        Assert.Equal(1, Bullets(game));
+        Assert.Equal(shakes, game.Camera!.isShakeCamera);
+    }
 }
