@@ -468,7 +468,7 @@ public sealed class PlayerController : Component
             var separation = World.Physics.Distance(other, box);
             if (!separation.IsOverlapped) continue;
             var push = separation.Separation;
-            transform.Translate(new Vector3(push.X, push.Y, 0f));
+            transform.TranslateWorld(new Vector3(push.X, push.Y, 0f));
 
             if (AngleFromUp(separation.Normal) < maxDegrees && velocityPlayer.Y < minDegrees && otherObject.Tag == GlobalEnvironment.idPlatformTag)
                 groundPlayer = true;
@@ -515,7 +515,7 @@ public sealed class PlayerController : Component
     {
         if (!SceneObject.Exists(objPlayer) || objSpriteRenderer is null) return;
         var dx = objSpriteRenderer.FlipX ? distance : -distance;
-        objPlayer!.Transform.Translate(new Vector3(dx, 0f, 0f));
+        objPlayer!.Transform.TranslateWorld(new Vector3(dx, 0f, 0f));
     }
 
     /// <summary>Stops the rise: the head met a platform.</summary>

@@ -116,6 +116,7 @@ public sealed class WeaponCharacters : Component
     private SpriteRenderer? objWeaponSpriteRenderer;
     private UIScoreController? objUIScoreController;
     private AudioController? objAudioController;
+    private CameraController? objCameraController;
     private PlayerController? objPlayerController;
     private BoxCollider? droppedCollider;
     private RigidBody? droppedBody;
@@ -129,6 +130,7 @@ public sealed class WeaponCharacters : Component
         objPlayerController = controller?.GetComponent<PlayerController>();
         objUIScoreController = World.Find(GlobalEnvironment.idUIController)?.GetComponent<UIScoreController>();
         objAudioController = World.Find(GlobalEnvironment.idAudioController)?.GetComponent<AudioController>();
+        objCameraController = World.MainCamera?.SceneObject.GetComponent<CameraController>();
         SetModelWeapon(ModelFromFlags());
     }
 
@@ -313,6 +315,7 @@ public sealed class WeaponCharacters : Component
         CreateFlame(new Vector2(muzzlePosition.X, muzzlePosition.Y), direction, 0, degreesShoot);
         CreateCartridge(degreesShoot);
         RecoilWeapon(degreesShoot);
+        if (modelWeapon == GlobalEnvironment.idBazookaWeapon && SceneObject.Exists(objCameraController)) objCameraController!.ShakeCamera();
         PlaySoundWeapon(modelWeapon);
 
         if (IsPlayerWeapon)
