@@ -320,4 +320,25 @@ public sealed class WeaponTests
         Assert.Equal(1, Bullets(game));
         Assert.Equal(shakes, game.Camera!.isShakeCamera);
     }
+
+    [Fact]
+    public void Aiming_every_frame_with_nothing_to_hit_allocates_nothing()
+    {
+        var game = new CharacterWorld();
+        game.StandOnGround();
+        for (var i = 0; i < 30; i++)
+        {
+            Aim(game, 1f, 0.3f);
+            game.Host.Step(1f / 60f);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++)
+        {
+            Aim(game, 1f, i % 2 == 0 ? 0.3f : -0.3f);
+            game.Host.Step(1f / 60f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Bullets(game));
+    }
 }
