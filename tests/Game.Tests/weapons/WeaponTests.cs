@@ -231,8 +231,13 @@ public sealed class WeaponTests
         game.ReleaseMotion();
         game.Ticks(10);
         game.AddTarget(-4f, 0.6f);
+        // Facing left the weapon is held at the stand mirrored about the character's middle.
+        var hand = game.Character.FindChild("WeaponStand")!.Transform.Position.X;
+        Assert.Equal(2f * game.Position.X - hand, game.Weapon.Transform.Position.X, 4);
         var expected = game.Weapon.SceneObject.FindChild(stand)!.Transform.Position;
+        var x = game.Position.X;
         game.Player.sendEventTouchShots(-R, 0f, R);
+        Assert.Equal(x + 0.03f, game.Position.X, 5);
 
         SceneObject? cartridge = null;
         foreach (var child in game.Tools.levelObjects!.Children)
