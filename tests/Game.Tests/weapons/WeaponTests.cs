@@ -311,10 +311,10 @@ public sealed class WeaponTests
     }
 
     [Theory]
-    [InlineData(GlobalEnvironment.idGunWeapon, false)]
-    [InlineData(GlobalEnvironment.idMachineGunWeapon, false)]
-    [InlineData(GlobalEnvironment.idBazookaWeapon, true)]
-    public void Only_a_bazooka_shot_shakes_the_camera(int model, bool shakes)
+    [InlineData(GlobalEnvironment.idGunWeapon, false, "gun_shot")]
+    [InlineData(GlobalEnvironment.idMachineGunWeapon, false, "machinegun_shot")]
+    [InlineData(GlobalEnvironment.idBazookaWeapon, true, "bazooka_shot")]
+    public void Each_model_sounds_its_own_shot_and_only_the_bazooka_shakes_the_camera(int model, bool shakes, string sound)
     {
         var game = new CharacterWorld(withCameraController: true);
         game.StandOnGround(0f, model);
@@ -324,6 +324,7 @@ public sealed class WeaponTests
 
         Assert.Equal(1, Bullets(game));
         Assert.Equal(shakes, game.Camera!.isShakeCamera);
+        Assert.Equal(sound, Assert.Single(game.Sound.Plays).Clip.Name);
     }
 
     [Fact]
