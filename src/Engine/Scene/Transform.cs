@@ -189,6 +189,9 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The world position, rotation and scale to draw the object with, composed in one walk up the tree.</summary>
+    public void GetDrawnPose(out Vector3 position, out float rotation, out Vector3 scale) => ComposeDrawn(atStepStart: false, out position, out rotation, out scale);
+
     /// <summary>The world pose to draw, or (with <paramref name="atStepStart"/>) the one at the start of the running physics step.</summary>
     internal void ComposeDrawn(bool atStepStart, out Vector3 position, out float rotation, out Vector3 scale)
     {
