@@ -272,7 +272,7 @@ public sealed class PhysicsWorld
 
         // The broadphase hands over only the colliders whose boxes the ray crosses, nearest
         // first where it can; each hit shortens the rest of the ray.
-        var reach = float.IsPositiveInfinity(maxDistance) ? _broadPhase.ReachFrom(SolverMath.ToAether(origin)) : maxDistance;
+        var reach = MathF.Min(maxDistance, _broadPhase.ReachFrom(SolverMath.ToAether(origin)));
         _rayLength = MathF.Max(reach, 1e-3f);
         _rayOrigin = origin;
         _rayDirection = unit;
