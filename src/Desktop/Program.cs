@@ -41,6 +41,7 @@ public static class Program
         };
 
         DesktopGame? game = null;
+        DataFolder? dataFolder = null;
         Task<GameStart>? preparing = null;
         try
         {
@@ -57,6 +58,8 @@ public static class Program
                 Console.Error.WriteLine($"Corvalen: the content folder {contentDirectory} does not exist.");
                 return Failure;
             }
+            // Held to the end of the run: a second copy on the same folder is refused here.
+            dataFolder = DataFolder.Open(options.DataDirectory ?? SettingsLocation.DefaultDirectory(GameStart.DataFolderName));
 
             if (options.BenchMode == "sprite")
             {
@@ -79,6 +82,11 @@ public static class Program
             Console.Error.WriteLine(ContentMessages.AsRead(ex.Message, options.ContentDirectory));
             return Failure;
         }
+        catch (DataFolderException ex)
+        {
+            Console.Error.WriteLine($"Corvalen: {ex.Message}.");
+            return Failure;
+        }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // Broken content is the more useful thing to hear about than a window that would
@@ -98,6 +106,7 @@ public static class Program
         finally
         {
             game?.Dispose();
+            dataFolder?.Dispose();
         }
     }
 

@@ -25,6 +25,7 @@ public sealed class UIInputGame : Component
     private const float degreesToRadians = MathF.PI / 180f;
 
     private UIController? objUIController;
+    private PlayerController? objPlayerController;
     private UIImage? borderMotionImage;
     private UIImage? circleMotionImage;
     private UIImage? borderShotsImage;
@@ -57,6 +58,7 @@ public sealed class UIInputGame : Component
     protected override void OnCreate()
     {
         objUIController = World.Find(GlobalEnvironment.idUIController)?.GetComponent<UIController>();
+        objPlayerController = World.Find(GlobalEnvironment.idGameController)?.GetComponent<PlayerController>();
     }
 
     protected override void OnFirstFrame()
@@ -345,11 +347,13 @@ public sealed class UIInputGame : Component
     {
         lastMotionTriple = new Vector3(xPosition, yPosition, maxDistance);
         countMotionTriples++;
+        if (SceneObject.Exists(objPlayerController)) objPlayerController!.sendEventTouchMotion(xPosition, yPosition, maxDistance);
     }
 
     private void sendEventTouchShots(float xPosition, float yPosition, float maxDistance)
     {
         lastShotsTriple = new Vector3(xPosition, yPosition, maxDistance);
         countShotsTriples++;
+        if (SceneObject.Exists(objPlayerController)) objPlayerController!.sendEventTouchShots(xPosition, yPosition, maxDistance);
     }
 }

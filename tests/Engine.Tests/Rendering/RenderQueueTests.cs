@@ -9,6 +9,11 @@ public class RenderQueueTests
     private readonly World _world = new HeadlessHost(rethrowErrors: true).World;
     private readonly List<RenderItem> _items = new();
 
+    public RenderQueueTests()
+    {
+        foreach (var layer in new[] { "BackgroundLevel", "PlayerLevel", "BotsLevel" }) _world.SortingLayers.Add(layer);
+    }
+
     private SpriteRenderer Add(string name, string layer, int order)
     {
         var renderer = _world.CreateObject(name).AddComponent<SpriteRenderer>();

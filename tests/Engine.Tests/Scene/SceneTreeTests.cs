@@ -192,17 +192,20 @@ public class SceneTreeTests
     }
 
     [Fact]
-    public void Layers_are_named_and_masks_combine_them()
+    public void A_world_starts_with_the_default_layers_alone_and_masks_combine_the_ones_it_is_given()
     {
         var world = new HeadlessHost(rethrowErrors: true).World;
         Assert.Equal(0, world.Layers.IndexOf("Default"));
-        var player = world.Layers.IndexOf("Player");
-        var bots = world.Layers.IndexOf("Bots");
-        Assert.True(world.Layers.IndexOf("UI") > 0);
+        Assert.Equal(-1, world.Layers.IndexOf("Player"));
+        Assert.Null(world.Layers.NameOf(1));
+        Assert.Equal(new[] { "Default" }, world.SortingLayers.Names);
+
+        var player = world.Layers.Define("Player");
+        var bots = world.Layers.Define("Bots");
+        Assert.Equal((1, 2), (player, bots));
         Assert.Equal((1 << player) | (1 << bots), world.Layers.Mask("Player", "Bots"));
         Assert.Equal(0, world.Layers.Mask("Nope"));
-        var extra = world.Layers.Define("Extra");
-        Assert.Equal(extra, world.Layers.Define("Extra"));
+        Assert.Equal(bots, world.Layers.Define("Bots"));
         Assert.Throws<ArgumentOutOfRangeException>(() => world.CreateObject("o").Layer = 32);
     }
 }
