@@ -25,6 +25,7 @@ public sealed class UIInputGame : Component
     private const float degreesToRadians = MathF.PI / 180f;
 
     private UIController? objUIController;
+    private UIControlsHint? objControlsHint;
     private UIImage? borderMotionImage;
     private UIImage? circleMotionImage;
     private UIImage? borderShotsImage;
@@ -57,6 +58,7 @@ public sealed class UIInputGame : Component
     protected override void OnCreate()
     {
         objUIController = World.Find(GlobalEnvironment.idUIController)?.GetComponent<UIController>();
+        objControlsHint = GetComponent<UIControlsHint>();
     }
 
     protected override void OnFirstFrame()
@@ -248,6 +250,7 @@ public sealed class UIInputGame : Component
             Place(circleMotionImage, mousePositionScreen);
             positionMotion = mousePositionScreen;
             ShowJoysticks(GlobalEnvironment.idStartMotionJoystick);
+            if (SceneObject.Exists(objControlsHint)) objControlsHint!.UsedMotionJoystick();
         }
 
         if (moveMouse && isMotionMoveMouse && SceneObject.Exists(circleMotionImage))
@@ -276,6 +279,7 @@ public sealed class UIInputGame : Component
             Place(circleShotsImage, mousePositionScreen);
             positionShots = mousePositionScreen;
             ShowJoysticks(GlobalEnvironment.idStartShotsJoystick);
+            if (SceneObject.Exists(objControlsHint)) objControlsHint!.UsedShotsJoystick();
         }
 
         if (moveMouse && isShotsMoveMouse && SceneObject.Exists(circleShotsImage))
