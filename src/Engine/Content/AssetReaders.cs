@@ -4,6 +4,7 @@ using Corvalen.Engine.Animation;
 using Corvalen.Engine.Audio;
 using Corvalen.Engine.Rendering;
 using Corvalen.Engine.UI;
+using Corvalen.Engine.Platform;
 
 namespace Corvalen.Engine.Content;
 
@@ -66,7 +67,7 @@ internal sealed class AssetReaders
         file.ExpectMap(sprites, "sprites");
         foreach (var entry in sprites.EnumerateObject())
         {
-            var where = "sprites." + entry.Name;
+            var where = "sprites." + MessageText.Shown(entry.Name);
             if (entry.Name.Length == 0) throw file.Error("sprites", "a sprite needs a name");
             var value = entry.Value;
             file.ExpectObject(value, where, "rect", "pivot", "border", "pixelsPerUnit");
@@ -106,7 +107,7 @@ internal sealed class AssetReaders
         var clips = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
         foreach (var state in states.EnumerateObject())
         {
-            var where = "states." + state.Name;
+            var where = "states." + MessageText.Shown(state.Name);
             if (state.Name.Length == 0) throw file.Error("states", "a state needs a name");
             file.ExpectObject(state.Value, where, "frames", "fps", "loop");
             var framesValue = file.Required(state.Value, "frames", where);
@@ -128,7 +129,7 @@ internal sealed class AssetReaders
             Clips[clipName] = clip;
         }
         if (!clips.ContainsKey(defaultState))
-            throw file.Error("defaultState", $"no state \"{defaultState}\" among the states ({string.Join(", ", clips.Keys)})");
+            throw file.Error("defaultState", $"no state {MessageText.Quote(defaultState)} among the states ({MessageText.ShownList(clips.Keys)})");
         Animators[name] = new AnimatorController(name, defaultState, clips);
     }
 
@@ -158,7 +159,7 @@ internal sealed class AssetReaders
         var glyphs = new Dictionary<char, Glyph>();
         foreach (var entry in glyphsValue.EnumerateObject())
         {
-            var where = $"glyphs.\"{entry.Name}\"";
+            var where = $"glyphs.{MessageText.Quote(entry.Name)}";
             if (entry.Name.Length != 1) throw file.Error(where, "a glyph's key must be exactly one character");
             file.ExpectObject(entry.Value, where, "rect", "offset", "advance");
             var r = file.ReadInts(file.Required(entry.Value, "rect", where), where + ".rect", 4);
@@ -179,18 +180,18 @@ internal sealed class AssetReaders
     {
         if (Sprites.TryGetValue(reference, out var sprite)) return sprite;
         var slash = reference.IndexOf('/');
-        if (slash <= 0) throw file.Error(location, $"\"{reference}\" is not a sprite reference: expected \"sheet/name\"");
+        if (slash <= 0) throw file.Error(location, $"{MessageText.Quote(reference)} is not a sprite reference: expected \"sheet/name\"");
         var sheet = reference[..slash];
         var sheetFile = ContentFile.DisplayName($"sprites/{sheet}{SheetSuffix}");
-        if (!Sheets.Contains(sheet)) throw file.Error(location, $"no sprite sheet \"{sheet}\" ({sheetFile} does not exist)");
-        throw file.Error(location, $"no sprite \"{reference}\" in {sheetFile}");
+        if (!Sheets.Contains(sheet)) throw file.Error(location, $"no sprite sheet {MessageText.Quote(sheet)} ({sheetFile} does not exist)");
+        throw file.Error(location, $"no sprite {MessageText.Quote(reference)} in {sheetFile}");
     }
 
     private string TexturePath(ContentFile file, JsonElement root, string folder)
     {
         var texture = file.ReadName(file.Required(root, "texture", ""), "texture");
         if (!ContentFiles.IsPlainFileName(texture) || !texture.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            throw file.Error("texture", $"\"{texture}\" must be the name of a .png file beside this one");
+            throw file.Error("texture", $"{MessageText.Quote(texture)} must be the name of a .png file beside this one");
         var path = folder + "/" + texture;
         if (!ContentFiles.Exists(_directory, path)) throw file.Error("texture", $"the texture {ContentFile.DisplayName(path)} does not exist");
         return path;

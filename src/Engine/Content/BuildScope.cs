@@ -1,4 +1,5 @@
 using Corvalen.Engine.Scene;
+using Corvalen.Engine.Platform;
 
 namespace Corvalen.Engine.Content;
 
@@ -29,6 +30,10 @@ internal sealed class BuildScope
 
     public int ObjectCount { get; set; }
 
+    public int ComponentCount { get; set; }
+
+    public int ColliderCount { get; set; }
+
     /// <summary>The object at a path of names from the file's root, or a content error saying where the path breaks.</summary>
     public SceneObject ResolvePath(string path, string location)
     {
@@ -41,7 +46,7 @@ internal sealed class BuildScope
         var walked = "";
         foreach (var segment in path.Split('/'))
         {
-            if (segment.Length == 0) throw File.Error(location, $"the path \"{path}\" has an empty step");
+            if (segment.Length == 0) throw File.Error(location, $"the path {MessageText.Quote(path)} has an empty step");
             SceneObject? next = null;
             var matches = 0;
             foreach (var child in current.Children)
@@ -50,9 +55,9 @@ internal sealed class BuildScope
                 next ??= child;
                 matches++;
             }
-            var under = walked.Length == 0 ? (IsScene ? "the scene's roots" : $"the root \"{PathRoot.Name}\"") : $"\"{walked}\"";
-            if (next is null) throw File.Error(location, $"no object at path \"{path}\": nothing named \"{segment}\" under {under}");
-            if (matches > 1) throw File.Error(location, $"the path \"{path}\" is ambiguous: {matches} objects named \"{segment}\" under {under}");
+            var under = walked.Length == 0 ? (IsScene ? "the scene's roots" : $"the root {MessageText.Quote(PathRoot.Name)}") : $"{MessageText.Quote(walked)}";
+            if (next is null) throw File.Error(location, $"no object at path {MessageText.Quote(path)}: nothing named {MessageText.Quote(segment)} under {under}");
+            if (matches > 1) throw File.Error(location, $"the path {MessageText.Quote(path)} is ambiguous: {matches} objects named {MessageText.Quote(segment)} under {under}");
             current = next;
             walked = walked.Length == 0 ? segment : walked + "/" + segment;
         }
@@ -69,6 +74,6 @@ internal sealed class BuildScope
             var found = root.Name == name ? root : root.FindChild(name);
             if (found is not null) return found;
         }
-        throw File.Error(location, $"no object named \"{name}\" in this scene");
+        throw File.Error(location, $"no object named {MessageText.Quote(name)} in this scene");
     }
 }

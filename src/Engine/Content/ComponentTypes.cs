@@ -1,5 +1,6 @@
 using System.Reflection;
 using Corvalen.Engine.Scene;
+using Corvalen.Engine.Platform;
 
 namespace Corvalen.Engine.Content;
 
@@ -41,10 +42,10 @@ internal sealed class ComponentTypes
         if (!_byName.TryGetValue(name, out var types))
         {
             var near = _byName.Keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
-            throw file.Error(location, near is null ? $"no component class named \"{name}\"" : $"no component class named \"{name}\" (names are case-sensitive: \"{near}\"?)");
+            throw file.Error(location, near is null ? $"no component class named {MessageText.Quote(name)}" : $"no component class named {MessageText.Quote(name)} (names are case-sensitive: {MessageText.Quote(near)}?)");
         }
         if (types.Count > 1)
-            throw file.Error(location, $"the component name \"{name}\" is ambiguous: {string.Join(", ", types.Select(t => t.FullName))}");
+            throw file.Error(location, $"the component name {MessageText.Quote(name)} is ambiguous: {string.Join(", ", types.Select(t => t.FullName))}");
         return types[0];
     }
 

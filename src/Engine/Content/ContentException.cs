@@ -1,3 +1,5 @@
+using Corvalen.Engine.Platform;
+
 namespace Corvalen.Engine.Content;
 
 /// <summary>
@@ -32,6 +34,7 @@ public sealed class ContentException : Exception
     /// <summary>What is wrong, or what was expected.</summary>
     public string Problem { get; }
 
+    // The parts quote and cut what they echo; this keeps the whole on one line whatever slipped through.
     private static string Format(string file, string location, string problem)
-        => location.Length == 0 ? $"{file}: {problem}" : $"{file}: {location}: {problem}";
+        => MessageText.OneLine(location.Length == 0 ? $"{file}: {problem}" : $"{file}: {location}: {problem}");
 }

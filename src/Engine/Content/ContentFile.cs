@@ -1,5 +1,9 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
+using System.Text.Unicode;
 using System.Text.Json;
+using Corvalen.Engine.Platform;
 
 namespace Corvalen.Engine.Content;
 
@@ -27,6 +31,9 @@ internal sealed class ContentFile : IDisposable
         _document = document;
     }
 
+    /// <summary>How messages name the place of a problem with the file's top-level object, such as a missing key.</summary>
+    public const string TopLevel = "top of the file";
+
     /// <summary>The file as messages name it: "content/" and its path inside the content folder.</summary>
     public string Name { get; }
 
@@ -41,18 +48,94 @@ internal sealed class ContentFile : IDisposable
         var name = DisplayName(relativePath);
         var bytes = ContentFiles.ReadAllBytes(contentDirectory, relativePath, ContentLimits.MaxJsonBytes);
         var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        CheckUtf8(name, bytes.AsSpan(start));
+        JsonDocument document;
         try
         {
-            return new ContentFile(name, JsonDocument.Parse(bytes.AsMemory(start), ParseOptions));
+            document = JsonDocument.Parse(bytes.AsMemory(start), ParseOptions);
+        }
+        catch (InvalidOperationException)
+        {
+            // The check for repeated keys reads every key, and a key holding half a character
+            // stops it; parsed again without that check, the walk below finds the key's place.
+            using var lenient = JsonDocument.Parse(bytes.AsMemory(start), ParseOptions with { AllowDuplicateProperties = true });
+            CheckStrings(name, lenient.RootElement, "");
+            throw new ContentException(name, "", "a key holds an escape that is not a whole character (such as \"\\uD800\")");
         }
         catch (JsonException error)
         {
             // A repeated key is reported without a position; find it so the message can point at it.
             if (error.LineNumber is null && FindRepeatedKey(bytes.AsSpan(start)) is { } repeated)
-                throw new ContentException(name, $"line {repeated.Line}, column {repeated.Column}", $"malformed JSON: the key \"{repeated.Key}\" appears twice in one object");
+                throw new ContentException(name, $"line {repeated.Line}, column {repeated.Column}", $"malformed JSON: the key {MessageText.Quote(repeated.Key)} appears twice in one object");
             var line = (error.LineNumber ?? 0) + 1;
             var column = (error.BytePositionInLine ?? 0) + 1;
             throw new ContentException(name, $"line {line}, column {column}", "malformed JSON: " + ReasonOf(error));
+        }
+        try
+        {
+            CheckStrings(name, document.RootElement, "");
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
+        }
+        return new ContentFile(name, document);
+    }
+
+    /// <summary>The file's text must be UTF-8; the first byte that is not is reported by line and column.</summary>
+    private static void CheckUtf8(string name, ReadOnlySpan<byte> text)
+    {
+        if (Utf8.IsValid(text)) return;
+        var at = 0;
+        while (at < text.Length)
+        {
+            if (Rune.DecodeFromUtf8(text[at..], out _, out var length) != OperationStatus.Done) break;
+            at += length;
+        }
+        var before = text[..at];
+        var lineStart = before.LastIndexOf((byte)'\n') + 1;
+        throw new ContentException(name, $"line {before.Count((byte)'\n') + 1}, column {at - lineStart + 1}",
+            $"the file is not valid UTF-8 text (the byte 0x{text[at]:X2} starts no character here)");
+    }
+
+    /// <summary>
+    /// Every key and string must make text: an escape such as "\uD800" (half of a character)
+    /// parses, but would fail the first time the loader read it.
+    /// </summary>
+    private static void CheckStrings(string name, JsonElement element, string location)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    string key;
+                    try
+                    {
+                        key = property.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw new ContentException(name, location.Length == 0 ? TopLevel : location, "a key holds an escape that is not a whole character (such as \"\\uD800\")");
+                    }
+                    CheckStrings(name, property.Value, location.Length == 0 ? MessageText.Shown(key) : location + "." + MessageText.Shown(key));
+                }
+                break;
+            case JsonValueKind.Array:
+                var index = 0;
+                foreach (var item in element.EnumerateArray()) CheckStrings(name, item, $"{location}[{index++}]");
+                break;
+            case JsonValueKind.String:
+                try
+                {
+                    element.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    throw new ContentException(name, location.Length == 0 ? TopLevel : location, "the string holds an escape that is not a whole character (such as \"\\uD800\")");
+                }
+                break;
         }
     }
 
@@ -98,13 +181,14 @@ internal sealed class ContentFile : IDisposable
     /// <summary>Checks that <paramref name="element"/> is an object whose keys are all among <paramref name="allowed"/>.</summary>
     public void ExpectObject(JsonElement element, string location, params string[] allowed)
     {
+        if (location.Length == 0) location = TopLevel;
         if (element.ValueKind != JsonValueKind.Object)
             throw Error(location, $"expected an object {{ ... }}, found {Describe(element)}");
         foreach (var property in element.EnumerateObject())
         {
             if (Array.IndexOf(allowed, property.Name) >= 0) continue;
             var known = allowed.Length == 0 ? "no keys are allowed here" : "expected one of " + string.Join(", ", allowed.Select(a => '"' + a + '"'));
-            throw Error(location, $"unknown key \"{property.Name}\" ({known})");
+            throw Error(location, $"unknown key {MessageText.Quote(property.Name)} ({known})");
         }
     }
 
@@ -133,7 +217,7 @@ internal sealed class ContentFile : IDisposable
     public JsonElement Required(JsonElement obj, string key, string location)
     {
         if (obj.TryGetProperty(key, out var value)) return value;
-        throw Error(location, $"missing key \"{key}\"");
+        throw Error(location.Length == 0 ? TopLevel : location, $"missing key {MessageText.Quote(key)}");
     }
 
     // ---- plain values ----------------------------------------------------------------------
@@ -171,7 +255,7 @@ internal sealed class ContentFile : IDisposable
         // Parsed from the text: a huge exponent becomes infinity here instead of failing quietly.
         var text = element.GetRawText();
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
-            throw Error(location, $"the number {text} is not finite");
+            throw Error(location, $"the number {MessageText.Shown(text)} is not finite");
         return value;
     }
 
@@ -181,7 +265,7 @@ internal sealed class ContentFile : IDisposable
         var value = ReadDouble(element, location);
         var single = (float)value;
         if (!float.IsFinite(single))
-            throw Error(location, $"the number {element.GetRawText()} is not a finite float (beyond ±{float.MaxValue.ToString(CultureInfo.InvariantCulture)})");
+            throw Error(location, $"the number {MessageText.Shown(element.GetRawText())} is not a finite float (beyond ±{float.MaxValue.ToString(CultureInfo.InvariantCulture)})");
         return single;
     }
 
@@ -196,8 +280,8 @@ internal sealed class ContentFile : IDisposable
             return whole;
         }
         var value = ReadDouble(element, location);
-        if (Math.Floor(value) != value) throw Error(location, $"expected a whole number, found {element.GetRawText()}");
-        if (value < min || value > max) throw Error(location, $"the number {element.GetRawText()} is out of range ({min} to {max})");
+        if (Math.Floor(value) != value) throw Error(location, $"expected a whole number, found {MessageText.Shown(element.GetRawText())}");
+        if (value < min || value > max) throw Error(location, $"the number {MessageText.Shown(element.GetRawText())} is out of range ({min} to {max})");
         return (long)value;
     }
 
@@ -246,14 +330,14 @@ internal sealed class ContentFile : IDisposable
         {
             case JsonValueKind.Object: return "an object";
             case JsonValueKind.Array: return $"a list of {element.GetArrayLength()}";
-            case JsonValueKind.Number: return "the number " + element.GetRawText();
+            case JsonValueKind.Number: return "the number " + MessageText.Shown(element.GetRawText());
             case JsonValueKind.True: return "true";
             case JsonValueKind.False: return "false";
             case JsonValueKind.Null: return "null";
             case JsonValueKind.String:
             {
                 var text = element.GetString()!;
-                return text.Length <= 40 ? $"the string \"{text}\"" : $"the string \"{text[..40]}...\"";
+                return "the string " + MessageText.Quote(text);
             }
             default: return "nothing";
         }

@@ -18,6 +18,21 @@ internal static class ContentLimits
     /// <summary>How many objects one template or scene may hold once template instances are copied in.</summary>
     public const int MaxObjectsPerTree = 100_000;
 
+    /// <summary>How many components one object may carry.</summary>
+    public const int MaxComponentsPerObject = 64;
+
+    /// <summary>How many colliders one object may carry.</summary>
+    public const int MaxCollidersPerObject = 32;
+
+    /// <summary>How many components one template or scene may hold once template instances are copied in.</summary>
+    public const int MaxComponentsPerTree = 200_000;
+
+    /// <summary>
+    /// How many colliders one template or scene may hold once template instances are copied in:
+    /// far beyond any level, and few enough that the first physics step stays quick.
+    /// </summary>
+    public const int MaxCollidersPerTree = 5_000;
+
     /// <summary>How long a chain of templates nested in templates may be.</summary>
     public const int MaxTemplateNesting = 64;
 

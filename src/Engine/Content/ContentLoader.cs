@@ -3,6 +3,7 @@ using System.Text.Json;
 using Corvalen.Engine.Rendering;
 using Corvalen.Engine.Scene;
 using Corvalen.Engine.Templates;
+using Corvalen.Engine.Platform;
 
 namespace Corvalen.Engine.Content;
 
@@ -62,7 +63,7 @@ internal sealed class ContentLoader
             var sceneFiles = ContentFiles.List(_directory, "scenes", SceneSuffix);
             if (!sceneFiles.Any(path => ContentFiles.AssetName(path, SceneSuffix) == startScene))
                 throw new ContentException(ContentFile.DisplayName(ManifestPath), "scene",
-                    $"no scene \"{startScene}\" (content/scenes/{startScene}{SceneSuffix} does not exist)");
+                    $"no scene {MessageText.Quote(startScene)} (content/scenes/{MessageText.Shown(startScene)}{SceneSuffix} does not exist)");
 
             var templates = LoadTemplates();
             var scenes = new Dictionary<string, SceneDefinition>(StringComparer.Ordinal);
@@ -96,7 +97,7 @@ internal sealed class ContentLoader
         return (scene, layers, sortingLayers);
     }
 
-    /// <summary>A list of distinct names that starts with the engine's own layers, in their order.</summary>
+    /// <summary>A list of distinct names that starts with the engine's own layer, "Default".</summary>
     private static string[] ReadLayerList(ContentFile file, JsonElement value, string key, IReadOnlyList<string> defaults, int max)
     {
         var count = file.ExpectArray(value, key, max);
@@ -105,13 +106,13 @@ internal sealed class ContentLoader
         foreach (var item in value.EnumerateArray())
         {
             var name = file.ReadName(item, $"{key}[{i}]");
-            if (Array.IndexOf(names, name, 0, i) >= 0) throw file.Error($"{key}[{i}]", $"the layer \"{name}\" is listed twice");
+            if (Array.IndexOf(names, name, 0, i) >= 0) throw file.Error($"{key}[{i}]", $"the layer {MessageText.Quote(name)} is listed twice");
             names[i++] = name;
         }
         for (var d = 0; d < defaults.Count; d++)
         {
             if (d < names.Length && names[d] == defaults[d]) continue;
-            throw file.Error(key, $"the list must begin with the engine's own layers in this order: {string.Join(", ", defaults.Select(n => '"' + n + '"'))}");
+            throw file.Error(key, $"the list must begin with the engine's own layer \"{defaults[0]}\"");
         }
         return names;
     }
@@ -148,6 +149,8 @@ internal sealed class ContentLoader
         _builder.Build(scope, entry.File.Root.GetProperty("root"), entry.Root, "", "root", 1);
         entry.Scope = scope;
         entry.ObjectCount = scope.ObjectCount;
+        entry.ComponentCount = scope.ComponentCount;
+        entry.ColliderCount = scope.ColliderCount;
         entry.Height = HeightOf(entry.Root);
         _building.RemoveAt(_building.Count - 1);
         entry.State = TemplateState.Built;
@@ -158,7 +161,7 @@ internal sealed class ContentLoader
     private TemplateEntry NestedTemplate(string name, BuildScope from, string location)
     {
         if (!_templates.TryGetValue(name, out var entry))
-            throw from.File.Error(location, $"no template \"{name}\" (content/templates/{name}{TemplateSuffix} does not exist)");
+            throw from.File.Error(location, $"no template {MessageText.Quote(name)} (content/templates/{MessageText.Shown(name)}{TemplateSuffix} does not exist)");
         switch (entry.State)
         {
             case TemplateState.Built:
@@ -210,7 +213,7 @@ internal sealed class ContentLoader
             var value = _values.Read(scope, pending.Value, field.FieldType, field.GetValue(pending.Component), pending.Location);
             // Sorting layers are plain names on the renderers; a misspelt one would quietly draw as "Default".
             if (pending.Field.Name == "sortingLayer" && value is string layer && !_sortingLayers.Contains(layer))
-                throw scope.File.Error(pending.Location, $"no sorting layer \"{layer}\" in content/game.json (sorting layers: {string.Join(", ", _sortingLayers)})");
+                throw scope.File.Error(pending.Location, $"no sorting layer {MessageText.Quote(layer)} in content/game.json (sorting layers: {MessageText.ShownList(_sortingLayers)})");
             CheckNotNull(scope.File, field, value, pending.Location);
             field.SetValue(pending.Component, value);
         }

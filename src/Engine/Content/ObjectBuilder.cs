@@ -3,6 +3,8 @@ using System.Reflection;
 using System.Text.Json;
 using Corvalen.Engine.Scene;
 using Corvalen.Engine.Templates;
+using Corvalen.Engine.Physics;
+using Corvalen.Engine.Platform;
 
 namespace Corvalen.Engine.Content;
 
@@ -62,15 +64,20 @@ internal sealed class ObjectBuilder
         file.ExpectObject(json, here, ObjectKeys);
         var name = ReadObjectName(file, file.Required(json, "name", here), here);
         target.Name = name;
-        var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
+        var path = PathOf(parentPath, name);
         ReadOwnProperties(file, json, target, path);
 
         if (ContentFile.TryGet(json, "components", out var components))
         {
-            file.ExpectArray(components, ContentFile.At(path, "components"));
+            file.ExpectArray(components, ContentFile.At(path, "components"), ContentLimits.MaxComponentsPerObject);
             var index = 0;
+            var colliders = 0;
             foreach (var component in components.EnumerateArray())
-                AddComponent(scope, component, target, path, index++);
+            {
+                if (AddComponent(scope, component, target, path, index++) is not Collider) continue;
+                if (++colliders > ContentLimits.MaxCollidersPerObject)
+                    throw file.Error(ContentFile.At(path, "components"), $"more than {ContentLimits.MaxCollidersPerObject} colliders on one object");
+            }
         }
 
         if (ContentFile.TryGet(json, "children", out var children))
@@ -96,15 +103,21 @@ internal sealed class ObjectBuilder
         var nested = _nestedTemplate(templateName, scope, ContentFile.At(here, "instance"));
 
         if (depth - 1 + nested.Height > ContentLimits.MaxTreeDepth)
-            throw file.Error(here, $"with the template \"{templateName}\" copied in, objects nest more than {ContentLimits.MaxTreeDepth} deep");
+            throw file.Error(here, $"with the template {MessageText.Quote(templateName)} copied in, objects nest more than {ContentLimits.MaxTreeDepth} deep");
         // The instance's own object was counted already.
         scope.ObjectCount += nested.ObjectCount - 1;
         if (scope.ObjectCount > ContentLimits.MaxObjectsPerTree)
-            throw file.Error(here, $"with the template \"{templateName}\" copied in, more than {ContentLimits.MaxObjectsPerTree} objects in one file");
+            throw file.Error(here, $"with the template {MessageText.Quote(templateName)} copied in, more than {ContentLimits.MaxObjectsPerTree} objects in one file");
+        scope.ComponentCount += nested.ComponentCount;
+        if (scope.ComponentCount > ContentLimits.MaxComponentsPerTree)
+            throw file.Error(here, $"with the template {MessageText.Quote(templateName)} copied in, more than {ContentLimits.MaxComponentsPerTree} components in one file");
+        scope.ColliderCount += nested.ColliderCount;
+        if (scope.ColliderCount > ContentLimits.MaxCollidersPerTree)
+            throw file.Error(here, $"with the template {MessageText.Quote(templateName)} copied in, more than {ContentLimits.MaxCollidersPerTree} colliders in one file");
 
         scope.Copies.Add(_copier.CopyStructure(nested.Root, target));
         if (ContentFile.TryGet(json, "name", out var nameValue)) target.Name = ReadObjectName(file, nameValue, here);
-        var path = parentPath.Length == 0 ? target.Name : parentPath + "/" + target.Name;
+        var path = PathOf(parentPath, target.Name);
         ReadOwnProperties(file, json, target, path);
     }
 
@@ -117,7 +130,7 @@ internal sealed class ObjectBuilder
             var where = ContentFile.At(path, "layer");
             var layerName = file.ReadName(layer, where);
             var index = IndexOf(_layers, layerName);
-            if (index < 0) throw file.Error(where, $"no layer \"{layerName}\" in content/game.json (layers: {string.Join(", ", _layers)})");
+            if (index < 0) throw file.Error(where, $"no layer {MessageText.Quote(layerName)} in content/game.json (layers: {MessageText.ShownList(_layers)})");
             target.Layer = index;
         }
         if (ContentFile.TryGet(json, "active", out var active)) target.SetActive(file.ReadBool(active, ContentFile.At(path, "active")));
@@ -135,10 +148,12 @@ internal sealed class ObjectBuilder
         }
     }
 
-    private void AddComponent(BuildScope scope, JsonElement json, SceneObject target, string path, int index)
+    private Component AddComponent(BuildScope scope, JsonElement json, SceneObject target, string path, int index)
     {
         var file = scope.File;
         var slot = ContentFile.At(path, $"components[{index}]");
+        if (++scope.ComponentCount > ContentLimits.MaxComponentsPerTree)
+            throw file.Error(slot, $"more than {ContentLimits.MaxComponentsPerTree} components in one file");
         file.ExpectObject(json, slot, ComponentKeys);
         var typeName = file.ReadName(file.Required(json, "type", slot), ContentFile.At(slot, "type"));
         var type = _types.ResolveConstructible(file, ContentFile.At(slot, "type"), typeName);
@@ -155,8 +170,10 @@ internal sealed class ObjectBuilder
         }
         if (ContentFile.TryGet(json, "enabled", out var enabled)) component.Enabled = file.ReadBool(enabled, where + ".enabled");
         target.AddComponent(component);
+        if (component is Collider && ++scope.ColliderCount > ContentLimits.MaxCollidersPerTree)
+            throw file.Error(slot, $"more than {ContentLimits.MaxCollidersPerTree} colliders in one file");
 
-        if (!ContentFile.TryGet(json, "fields", out var fields)) return;
+        if (!ContentFile.TryGet(json, "fields", out var fields)) return component;
         if (fields.ValueKind != JsonValueKind.Object)
             throw file.Error(where, $"\"fields\" must be an object {{ \"fieldName\": value }}, found {ContentFile.Describe(fields)}");
         foreach (var property in fields.EnumerateObject())
@@ -166,19 +183,24 @@ internal sealed class ObjectBuilder
             {
                 var known = _fields.Of(type).Select(f => f.Name).ToArray();
                 var list = known.Length == 0 ? $"{typeName} has no fields that content sets" : "its fields: " + string.Join(", ", known);
-                throw file.Error(ContentFile.At(path, typeName + "." + property.Name), $"no field \"{property.Name}\" on {typeName} ({list})");
+                throw file.Error(ContentFile.At(path, typeName + "." + MessageText.Shown(property.Name)), $"no field {MessageText.Quote(property.Name)} on {typeName} ({list})");
             }
             scope.Fields.Add(new PendingField(component, field, property.Value, ContentFile.At(path, typeName + "." + property.Name)));
         }
+        return component;
     }
 
     private static string ReadObjectName(ContentFile file, JsonElement value, string where)
     {
         var name = file.ReadName(value, ContentFile.At(where, "name"));
         // Paths are names joined by '/', so a name must not contain one.
-        if (name.Contains('/')) throw file.Error(ContentFile.At(where, "name"), $"the object name \"{name}\" contains '/', which separates the names of a path");
+        if (name.Contains('/')) throw file.Error(ContentFile.At(where, "name"), $"the object name {MessageText.Quote(name)} contains '/', which separates the names of a path");
         return name;
     }
+
+    /// <summary>An object's place as messages show it: the names from the root, each escaped and cut.</summary>
+    private static string PathOf(string parentPath, string name)
+        => parentPath.Length == 0 ? MessageText.Shown(name) : parentPath + "/" + MessageText.Shown(name);
 
     private static int IndexOf(IReadOnlyList<string> names, string name)
     {

@@ -26,6 +26,12 @@ internal sealed class TemplateEntry
     /// <summary>The number of objects in the finished tree.</summary>
     public int ObjectCount { get; set; }
 
+    /// <summary>The number of components in the finished tree.</summary>
+    public int ComponentCount { get; set; }
+
+    /// <summary>The number of colliders in the finished tree.</summary>
+    public int ColliderCount { get; set; }
+
     /// <summary>The depth of the finished tree: 1 for a root without children.</summary>
     public int Height { get; set; }
 }

@@ -8,6 +8,7 @@ using Corvalen.Engine.Audio;
 using Corvalen.Engine.Rendering;
 using Corvalen.Engine.Scene;
 using Corvalen.Engine.UI;
+using Corvalen.Engine.Platform;
 
 namespace Corvalen.Engine.Content;
 
@@ -87,7 +88,7 @@ internal sealed class ValueReader
             var name = ReadAssetReference(file, json, "animator", "\"name\"", location);
             return _assets.Animators.TryGetValue(name, out var animator)
                 ? animator
-                : throw file.Error(location, $"no animator \"{name}\" (content/animations/{name}{AssetReaders.AnimationSuffix} does not exist)");
+                : throw file.Error(location, $"no animator {MessageText.Quote(name)} (content/animations/{MessageText.Shown(name)}{AssetReaders.AnimationSuffix} does not exist)");
         }
         if (type == typeof(AnimationClip)) return FindClip(file, ReadAssetReference(file, json, "clip", "\"animator/State\"", location), location);
         if (type == typeof(AudioClip))
@@ -95,14 +96,14 @@ internal sealed class ValueReader
             var name = ReadAssetReference(file, json, "sound", "\"name\"", location);
             return _assets.Sounds.TryGetValue(name, out var sound)
                 ? sound
-                : throw file.Error(location, $"no sound \"{name}\" (content/sounds/{name}{AssetReaders.SoundSuffix} does not exist)");
+                : throw file.Error(location, $"no sound {MessageText.Quote(name)} (content/sounds/{MessageText.Shown(name)}{AssetReaders.SoundSuffix} does not exist)");
         }
         if (type == typeof(BitmapFont))
         {
             var name = ReadAssetReference(file, json, "font", "\"name\"", location);
             return _assets.Fonts.TryGetValue(name, out var font)
                 ? font
-                : throw file.Error(location, $"no font \"{name}\" (content/fonts/{name}{AssetReaders.FontSuffix} does not exist)");
+                : throw file.Error(location, $"no font {MessageText.Quote(name)} (content/fonts/{MessageText.Shown(name)}{AssetReaders.FontSuffix} does not exist)");
         }
 
         if (type.IsArray && type.GetArrayRank() == 1)
@@ -142,7 +143,7 @@ internal sealed class ValueReader
             throw file.Error(location, $"expected {Expected(type)}, found {ContentFile.Describe(json)}");
         var (kind, value) = ReferenceKind(file, json, location, allowComponent: true);
         if (Array.IndexOf(ObjectReferenceKinds, kind) < 0)
-            throw file.Error(location, $"expected {Expected(type)}, found a \"{kind}\" reference");
+            throw file.Error(location, $"expected {Expected(type)}, found a {MessageText.Quote(kind)} reference");
 
         var target = kind switch
         {
@@ -165,24 +166,24 @@ internal sealed class ValueReader
             var componentName = file.ReadName(componentValue, location);
             componentType = _types.Resolve(file, location, componentName);
             if (!type.IsAssignableFrom(componentType))
-                throw file.Error(location, $"the field holds a {NameOf(type)}, and a {componentName} is not one");
+                throw file.Error(location, $"the field holds a {NameOf(type)}, and a {MessageText.Shown(componentName)} is not one");
         }
         return target.GetComponent(componentType)
-            ?? throw file.Error(location, $"the object \"{target.Name}\" ({DescribeReference(kind, value)}) has no {NameOf(componentType)} component");
+            ?? throw file.Error(location, $"the object {MessageText.Quote(target.Name)} ({DescribeReference(kind, value)}) has no {NameOf(componentType)} component");
     }
 
     private SceneObject FindTemplate(ContentFile file, string name, string location)
         => _templates.TryGetValue(name, out var entry)
             ? entry.Root
-            : throw file.Error(location, $"no template \"{name}\" (content/templates/{name}.template.json does not exist)");
+            : throw file.Error(location, $"no template {MessageText.Quote(name)} (content/templates/{MessageText.Shown(name)}.template.json does not exist)");
 
     private string ReadAssetReference(ContentFile file, JsonElement json, string expectedKind, string shape, string location)
     {
         if (json.ValueKind != JsonValueKind.Object)
-            throw file.Error(location, $"expected a reference {{ \"{expectedKind}\": {shape} }}, found {ContentFile.Describe(json)}");
+            throw file.Error(location, $"expected a reference {{ {MessageText.Quote(expectedKind)}: {shape} }}, found {ContentFile.Describe(json)}");
         var (kind, value) = ReferenceKind(file, json, location, allowComponent: false);
         if (kind != expectedKind)
-            throw file.Error(location, $"expected a reference {{ \"{expectedKind}\": {shape} }}, found a \"{kind}\" reference");
+            throw file.Error(location, $"expected a reference {{ {MessageText.Quote(expectedKind)}: {shape} }}, found a {MessageText.Quote(kind)} reference");
         return value;
     }
 
@@ -197,17 +198,17 @@ internal sealed class ValueReader
             if (Array.IndexOf(ReferenceKinds, property.Name) < 0)
             {
                 var keys = string.Join(", ", ReferenceKinds.Select(k => '"' + k + '"'));
-                throw file.Error(location, $"unknown key \"{property.Name}\" in a reference (expected one of {keys}{(allowComponent ? " and maybe \"component\"" : "")})");
+                throw file.Error(location, $"unknown key {MessageText.Quote(property.Name)} in a reference (expected one of {keys}{(allowComponent ? " and maybe \"component\"" : "")})");
             }
-            if (kind is not null) throw file.Error(location, $"a reference names one thing, but this one has both \"{kind}\" and \"{property.Name}\"");
+            if (kind is not null) throw file.Error(location, $"a reference names one thing, but this one has both {MessageText.Quote(kind)} and {MessageText.Quote(property.Name)}");
             kind = property.Name;
             value = property.Value;
         }
         if (kind is null) throw file.Error(location, "an empty reference: expected a key such as \"path\", \"template\" or \"sprite\"");
         if (value.ValueKind != JsonValueKind.String)
-            throw file.Error(location, $"\"{kind}\" must be a string, found {ContentFile.Describe(value)}");
+            throw file.Error(location, $"{MessageText.Quote(kind)} must be a string, found {ContentFile.Describe(value)}");
         var text = value.GetString()!;
-        if (text.Length == 0 && kind != "path") throw file.Error(location, $"\"{kind}\" must name something, found an empty string");
+        if (text.Length == 0 && kind != "path") throw file.Error(location, $"{MessageText.Quote(kind)} must name something, found an empty string");
         return (kind, text);
     }
 
@@ -215,11 +216,11 @@ internal sealed class ValueReader
     {
         if (_assets.Clips.TryGetValue(reference, out var clip)) return clip;
         var slash = reference.IndexOf('/');
-        if (slash <= 0) throw file.Error(location, $"\"{reference}\" is not a clip reference: expected \"animator/State\"");
+        if (slash <= 0) throw file.Error(location, $"{MessageText.Quote(reference)} is not a clip reference: expected \"animator/State\"");
         var animator = reference[..slash];
         if (!_assets.Animators.TryGetValue(animator, out var controller))
-            throw file.Error(location, $"no animator \"{animator}\" for the clip \"{reference}\" (content/animations/{animator}{AssetReaders.AnimationSuffix} does not exist)");
-        throw file.Error(location, $"no state \"{reference[(slash + 1)..]}\" in content/animations/{animator}{AssetReaders.AnimationSuffix} (states: {string.Join(", ", controller.StateNames.Order(StringComparer.Ordinal))})");
+            throw file.Error(location, $"no animator {MessageText.Quote(animator)} for the clip {MessageText.Quote(reference)} (content/animations/{MessageText.Shown(animator)}{AssetReaders.AnimationSuffix} does not exist)");
+        throw file.Error(location, $"no state {MessageText.Quote(reference[(slash + 1)..])} in content/animations/{MessageText.Shown(animator)}{AssetReaders.AnimationSuffix} (states: {MessageText.ShownList(controller.StateNames.Order(StringComparer.Ordinal))})");
     }
 
     // ---- plain values --------------------------------------------------------------------------
@@ -268,7 +269,7 @@ internal sealed class ValueReader
         foreach (var property in json.EnumerateObject())
         {
             var member = Array.Find(members, m => m.Name == property.Name)
-                ?? throw file.Error(location, $"no field \"{property.Name}\" in {NameOf(type)} (its fields: {string.Join(", ", members.Select(m => m.Name))})");
+                ?? throw file.Error(location, $"no field {MessageText.Quote(property.Name)} in {NameOf(type)} (its fields: {string.Join(", ", members.Select(m => m.Name))})");
             var where = location + "." + property.Name;
             member.SetValue(boxed, Read(scope, property.Value, member.FieldType, member.GetValue(boxed), where));
         }
@@ -277,7 +278,7 @@ internal sealed class ValueReader
 
     // ---- wording ---------------------------------------------------------------------------------
 
-    private static string DescribeReference(string kind, string value) => $"{kind} \"{value}\"";
+    private static string DescribeReference(string kind, string value) => $"{kind} {MessageText.Quote(value)}";
 
     /// <summary>What a value of the type looks like in a file, for "expected ..." messages.</summary>
     private static string Expected(Type type)

@@ -39,12 +39,14 @@ namespace Corvalen.Engine.Physics;
 public sealed class PhysicsWorld
 {
     private readonly AetherWorld _solver;
+    private readonly SolverBroadPhase _broadPhase = new();
     private readonly ContactTracker _contacts;
     private readonly List<Collider> _colliders = new(256);
     private readonly List<RigidBody> _bodies = new(64);
     private readonly HashSet<SceneObject> _dirty = new(256, ReferenceEqualityComparer.Instance);
     private readonly QueryReportFixtureDelegate _overlapQuery;
     private readonly QueryReportFixtureDelegate _triggerQuery;
+    private readonly BroadPhaseRayCastCallback _rayQuery;
     private int _syncStamp;
     private int _nextColliderId;
     private Vector2 _gravity = new(0f, -9.81f);
@@ -55,14 +57,21 @@ public sealed class PhysicsWorld
     private int _queryCount;
     private int _queryMask;
     private Collider? _triggerSource;
+    private Vector2 _rayOrigin;
+    private Vector2 _rayDirection;
+    private float _rayLength;
+    private Collider? _rayBest;
+    private float _rayBestDistance;
+    private Vector2 _rayBestNormal;
 
     public PhysicsWorld(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        _solver = new AetherWorld(SolverMath.ToAether(_gravity));
+        _solver = new AetherWorld(_broadPhase) { Gravity = SolverMath.ToAether(_gravity) };
         _contacts = new ContactTracker(world);
         _overlapQuery = CollectOverlap;
         _triggerQuery = CollectTrigger;
+        _rayQuery = CollectRayHit;
     }
 
     /// <summary>The acceleration of dynamic bodies with a gravity scale of 1, default (0, −9.81).</summary>
@@ -78,6 +87,12 @@ public sealed class PhysicsWorld
 
     /// <summary>Object pairs in trigger contact after the last step.</summary>
     internal int ContactPairCount => _contacts.PairCount;
+
+    /// <summary>Exact shape tests made by ray casts so far: what the broadphase saves is counted here.</summary>
+    internal long RayShapeTests { get; private set; }
+
+    /// <summary>Candidate fixture pairs the solver's broadphase has reported so far.</summary>
+    internal long SolverPairCandidates => _broadPhase.PairCandidates;
 
     // ---- the step ----------------------------------------------------------------------------
 
@@ -191,20 +206,54 @@ public sealed class PhysicsWorld
         var unit = direction / MathF.Sqrt(lengthSquared);
         SyncAll();
 
-        Collider? best = null;
-        var bestDistance = float.PositiveInfinity;
-        var bestNormal = Vector2.Zero;
-        for (var i = 0; i < _colliders.Count; i++)
+        // The broadphase hands over only the colliders whose boxes the ray crosses, nearest
+        // first where it can; each hit shortens the rest of the ray.
+        var reach = float.IsPositiveInfinity(maxDistance) ? _broadPhase.ReachFrom(SolverMath.ToAether(origin)) : maxDistance;
+        _rayLength = MathF.Max(reach, 1e-3f);
+        _rayOrigin = origin;
+        _rayDirection = unit;
+        _rayBest = null;
+        _rayBestDistance = maxDistance;
+        _rayBestNormal = Vector2.Zero;
+        _queryMask = layerMask;
+        var input = new RayCastInput
         {
-            var collider = _colliders[i];
-            if (!collider.IsActiveAndEnabled || !OnLayers(collider, layerMask)) continue;
-            if (!ShapeQueries.RayCast(collider.Shape, origin, unit, MathF.Min(maxDistance, bestDistance), out var distance, out var normal)) continue;
-            if (distance >= bestDistance) continue;
-            best = collider;
-            bestDistance = distance;
-            bestNormal = normal;
-        }
-        return best is null ? default : new RayHit(origin + unit * bestDistance, best, bestDistance, bestNormal);
+            Point1 = SolverMath.ToAether(origin),
+            Point2 = SolverMath.ToAether(origin + unit * _rayLength),
+            MaxFraction = 1f,
+        };
+        _broadPhase.RayCast(_rayQuery, ref input);
+        var best = _rayBest;
+        _rayBest = null;
+        return best is null ? default : new RayHit(origin + unit * _rayBestDistance, best, _rayBestDistance, _rayBestNormal);
+    }
+
+    internal bool RayCastOne(Collider collider, Vector2 origin, Vector2 direction, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        var lengthSquared = direction.LengthSquared();
+        if (!(lengthSquared > 0f) || float.IsInfinity(lengthSquared) || !(maxDistance >= 0f)) return false;
+        var unit = direction / MathF.Sqrt(lengthSquared);
+        SyncAll();
+        if (!ShapeQueries.RayCast(collider.Shape, origin, unit, maxDistance, out var distance, out var normal)) return false;
+        hit = new RayHit(origin + unit * distance, collider, distance, normal);
+        return true;
+    }
+
+    private float CollectRayHit(ref RayCastInput input, int proxyId)
+    {
+        const float Skip = -1f;
+        if (_broadPhase.GetProxy(proxyId).Fixture?.Tag is not Collider collider) return Skip;
+        if (collider.Registry != this || !collider.IsActiveAndEnabled || !OnLayers(collider, _queryMask)) return Skip;
+        RayShapeTests++;
+        if (!ShapeQueries.RayCast(collider.Shape, _rayOrigin, _rayDirection, _rayBestDistance, out var distance, out var normal)) return Skip;
+        // Of colliders met at the same distance, the oldest wins, whatever order the tree visits them in.
+        if (_rayBest is not null && (distance > _rayBestDistance || (distance == _rayBestDistance && collider.Id > _rayBest.Id))) return Skip;
+        _rayBest = collider;
+        _rayBestDistance = distance;
+        _rayBestNormal = normal;
+        // Shorten the ray to just past this hit: colliders at the same distance are still visited.
+        return MathF.Max(MathF.Min(1f, distance / _rayLength * 1.0001f + 1e-6f), float.Epsilon);
     }
 
     /// <summary>
@@ -427,19 +476,23 @@ public sealed class PhysicsWorld
         if (_dirty.Count == 0) return;
         _syncStamp++;
         foreach (var sceneObject in _dirty)
-            if (!sceneObject.IsRemoved) SyncSubtree(sceneObject);
+            if (!sceneObject.IsRemoved) SyncSubtree(sceneObject, FindBody(sceneObject.Parent));
         _dirty.Clear();
     }
 
-    private void SyncSubtree(SceneObject sceneObject)
+    // above: the body the object's colliders belong to unless it carries one itself.
+    private void SyncSubtree(SceneObject sceneObject, RigidBody? above)
     {
         var components = sceneObject.Components;
+        var own = OwnActiveBody(sceneObject);
         for (var i = 0; i < components.Count; i++)
             if (components[i] is RigidBody rb && rb.Registry == this && rb.SyncStamp != _syncStamp) SyncBody(rb);
+        // Looked up once per object, not per collider: an object may carry thousands of them.
+        var target = own ?? above;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Collider collider && collider.Registry == this && collider.SyncStamp != _syncStamp) SyncCollider(collider);
+            if (components[i] is Collider collider && collider.Registry == this && collider.SyncStamp != _syncStamp) SyncCollider(collider, target);
         var children = sceneObject.Children;
-        for (var i = 0; i < children.Count; i++) SyncSubtree(children[i]);
+        for (var i = 0; i < children.Count; i++) SyncSubtree(children[i], target);
     }
 
     private void SyncBody(RigidBody rb)
@@ -461,7 +514,7 @@ public sealed class PhysicsWorld
         rb.SolvedAngle = body.Rotation;
     }
 
-    private void SyncCollider(Collider collider)
+    private void SyncCollider(Collider collider, RigidBody? target)
     {
         collider.SyncStamp = _syncStamp;
         var sceneObject = collider.SceneObject;
@@ -473,7 +526,6 @@ public sealed class PhysicsWorld
         var scale = new Vector2(worldScale.X, worldScale.Y);
         collider.Shape = collider.BuildGeometry(worldOrigin, worldRotation, scale);
 
-        var target = FindBody(sceneObject);
         if (target != collider.Attached)
         {
             Detach(collider);
@@ -537,14 +589,18 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The nearest active body on the object or an ancestor: the one a collider belongs to.</summary>
-    private RigidBody? FindBody(SceneObject sceneObject)
+    private RigidBody? FindBody(SceneObject? sceneObject)
     {
         for (var node = sceneObject; node is not null; node = node.Parent)
-        {
-            var components = node.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is RigidBody rb && rb.Registry == this && rb.IsActiveAndEnabled) return rb;
-        }
+            if (OwnActiveBody(node) is { } rb) return rb;
+        return null;
+    }
+
+    private RigidBody? OwnActiveBody(SceneObject sceneObject)
+    {
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is RigidBody rb && rb.Registry == this && rb.IsActiveAndEnabled) return rb;
         return null;
     }
 

@@ -9,14 +9,17 @@ namespace Corvalen.Engine.Platform;
 /// host's choosing. Values are cached in memory; every change is saved at once.
 /// </summary>
 /// <remarks>
-/// <para>A save writes a temporary file next to the real one, flushes it to the disk and then
-/// renames it over the real file, keeping the previous file as the last good copy
-/// (<see cref="BackupFileName"/>). Whenever the writing stops, on a crash or a power cut, the
-/// directory holds the old values or the new ones, never a half-written file under the real name.</para>
+/// <para>A save creates a temporary file of its own next to the real one (exclusively: never
+/// through a link or over something already there), flushes it to the disk and then renames it
+/// over the real file, keeping the previous file as the last good copy (<see cref="BackupFileName"/>).
+/// Whenever the writing stops, on a crash or a power cut, the directory holds the old values or
+/// the new ones, never a half-written file under the real name.</para>
 /// <para>Nothing here throws into the game. A damaged or unreadable file found on start-up is
 /// moved aside (never deleted), the last good copy is used when it is sound, and a warning says
-/// which file was wrong and why. A save that fails is logged and the value stays in memory; the
-/// next save writes everything again.</para>
+/// which file was wrong and why. Anything else under one of the store's names that gets in the
+/// way of a save (a folder, say) is moved aside the same way and the save tried once more. A
+/// save that still fails is logged and the value stays in memory; the next save writes
+/// everything again.</para>
 /// <para>Use from the game thread only.</para>
 /// </remarks>
 public sealed class FileSettingsStore : ISettingsStore
@@ -29,6 +32,7 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private const string TempSuffix = ".tmp";
     private const string DamagedSuffix = ".damaged-";
+    private const string FolderFound = "it is a folder";
 
     // The store holds a handful of numbers; anything this big is not ours.
     private const int MaxFileBytes = 1 << 20;
@@ -121,7 +125,7 @@ public sealed class FileSettingsStore : ISettingsStore
         if (backup is not null)
         {
             CopyIntoValues(backup);
-            _log.Warning(mainDamaged
+            Warn(mainDamaged
                 ? $"Settings were restored from the last good copy '{_backupPath}'."
                 : $"Settings file '{_path}' is missing; settings were restored from the last good copy '{_backupPath}'.");
             // Put a sound file back under the real name now rather than on the next change, so
@@ -132,7 +136,7 @@ public sealed class FileSettingsStore : ISettingsStore
 
         if (backupReason is not null) SetAside(_backupPath, backupReason);
         if (mainDamaged || backupReason is not null)
-            _log.Warning("No readable settings are left; settings start from their defaults.");
+            Warn("No readable settings are left; settings start from their defaults.");
     }
 
     /// <summary>
@@ -146,7 +150,21 @@ public sealed class FileSettingsStore : ISettingsStore
         byte[] bytes;
         try
         {
-            if (!_files.FileExists(path)) return null;
+            switch (_files.Inspect(path))
+            {
+                case SettingsEntryKind.None:
+                    return null;
+                case SettingsEntryKind.Folder:
+                    damage = FolderFound;
+                    return null;
+            }
+            // Devices and pipes have no length; never opening an empty name keeps a pipe from
+            // stalling the start.
+            if (_files.Length(path) == 0)
+            {
+                damage = "it is empty";
+                return null;
+            }
             using var stream = _files.OpenRead(path);
             bytes = ReadLimited(stream, out var tooLarge);
             if (tooLarge)
@@ -157,7 +175,7 @@ public sealed class FileSettingsStore : ISettingsStore
         }
         catch (Exception ex) when (IsFileSystemError(ex))
         {
-            damage = $"it could not be read ({ex.Message})";
+            damage = $"it could not be read ({Reason(ex)})";
             return null;
         }
 
@@ -209,11 +227,17 @@ public sealed class FileSettingsStore : ISettingsStore
             {
                 if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
                 {
-                    damage = $"the value of \"{property.Name}\" is not a 32-bit whole number";
+                    damage = $"the value of {MessageText.Quote(property.Name)} is not a 32-bit whole number";
                     return null;
                 }
 
-                values[property.Name] = value;
+                // The store never writes a key twice, so a repeat means a damaged or hand-made
+                // file; letting the last one win could turn 1234 coins into 1.
+                if (!values.TryAdd(property.Name, value))
+                {
+                    damage = $"the key {MessageText.Quote(property.Name)} appears twice";
+                    return null;
+                }
             }
 
             damage = null;
@@ -221,7 +245,7 @@ public sealed class FileSettingsStore : ISettingsStore
         }
         catch (Exception ex) when (ex is JsonException or ArgumentException)
         {
-            damage = $"it is not valid JSON ({ex.Message})";
+            damage = $"it is not valid JSON ({Reason(ex)})";
             return null;
         }
     }
@@ -234,12 +258,13 @@ public sealed class FileSettingsStore : ISettingsStore
     /// <summary>Moves a damaged file to the first free "name.damaged-N" beside it and says so.</summary>
     private void SetAside(string path, string damage)
     {
+        var found = damage == FolderFound ? $"Found a folder where the settings file '{path}' belongs" : $"Settings file '{path}' is damaged: {damage}";
         if (TryMoveAside(path, out var aside, out var failure))
-            _log.Warning($"Settings file '{path}' is damaged: {damage}. It was moved to '{aside}'.");
+            Warn($"{found}. It was moved to '{aside}'.");
         else
         {
             _damagedInPlace.Add(path);
-            _log.Warning($"Settings file '{path}' is damaged: {damage}. It could not be moved aside ({failure}) and is left as it is; settings will not be saved until it is out of the way.");
+            Warn($"{found}. It could not be moved aside ({failure}) and is left as it is; settings will not be saved until it is out of the way.");
         }
     }
 
@@ -249,15 +274,15 @@ public sealed class FileSettingsStore : ISettingsStore
         try
         {
             var n = 1;
-            while (_files.FileExists(path + DamagedSuffix + n)) n++;
+            while (_files.Inspect(path + DamagedSuffix + n) != SettingsEntryKind.None) n++;
             aside = path + DamagedSuffix + n;
-            _files.Move(path, aside, overwrite: false);
+            _files.Move(path, aside);
             failure = null;
             return true;
         }
         catch (Exception ex) when (IsFileSystemError(ex))
         {
-            failure = ex.Message;
+            failure = Reason(ex);
             return false;
         }
     }
@@ -274,17 +299,10 @@ public sealed class FileSettingsStore : ISettingsStore
         }
 
         var bytes = Serialize();
-        try
+        if (!TryWrite(bytes.WrittenSpan, out var failure)
+            && !(MoveBlockersAside() && TryWrite(bytes.WrittenSpan, out failure)))
         {
-            _files.CreateDirectory(_directory);
-            _files.WriteDurably(_tempPath, bytes.WrittenSpan);
-            if (_files.FileExists(_path)) _files.Replace(_tempPath, _path, _backupPath);
-            else _files.Move(_tempPath, _path, overwrite: true);
-        }
-        catch (Exception ex) when (IsFileSystemError(ex))
-        {
-            TryDeleteTemp();
-            ReportSaveFailure(ex.Message);
+            ReportSaveFailure(failure);
             return;
         }
 
@@ -292,8 +310,63 @@ public sealed class FileSettingsStore : ISettingsStore
         if (_saveFailing)
         {
             _saveFailing = false;
-            _log.Info($"Settings are saved to '{_path}' again.");
+            _log.Info(MessageText.OneLine($"Settings are saved to '{_path}' again."));
         }
+    }
+
+    private bool TryWrite(ReadOnlySpan<byte> bytes, out string failure)
+    {
+        try
+        {
+            _files.CreateDirectory(_directory);
+            WriteTemp(bytes);
+            if (_files.Inspect(_path) == SettingsEntryKind.File) _files.Replace(_tempPath, _path, _backupPath);
+            else _files.Move(_tempPath, _path);
+            failure = string.Empty;
+            return true;
+        }
+        catch (Exception ex) when (IsFileSystemError(ex))
+        {
+            TryDeleteTemp();
+            failure = Reason(ex);
+            return false;
+        }
+    }
+
+    private void WriteTemp(ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            _files.WriteNew(_tempPath, bytes);
+        }
+        catch (IOException) when (_files.Inspect(_tempPath) == SettingsEntryKind.File)
+        {
+            // What a save cut off by a crash left behind, or a planted link: removed (a link
+            // itself, never what it points to), then the file is created afresh.
+            _files.Delete(_tempPath);
+            _files.WriteNew(_tempPath, bytes);
+        }
+    }
+
+    /// <summary>
+    /// Moves whatever stands under one of the store's names and cannot be written over (a
+    /// folder) to a "name.damaged-N" beside it, as a damaged file is. True when anything moved.
+    /// </summary>
+    private bool MoveBlockersAside()
+    {
+        var moved = false;
+        foreach (var path in (ReadOnlySpan<string>)[_path, _backupPath, _tempPath])
+        {
+            if (_files.Inspect(path) != SettingsEntryKind.Folder) continue;
+            if (TryMoveAside(path, out var aside, out var failure))
+            {
+                Warn($"Found a folder where the settings file '{path}' belongs, in the way of saving. It was moved to '{aside}' and the save tried again.");
+                moved = true;
+            }
+            else
+                Warn($"Found a folder where the settings file '{path}' belongs, in the way of saving. It could not be moved aside ({failure}).");
+        }
+        return moved;
     }
 
     private bool ClearDamagedInPlace()
@@ -303,7 +376,7 @@ public sealed class FileSettingsStore : ISettingsStore
             var path = _damagedInPlace[i];
             if (!TryMoveAside(path, out var aside, out _)) return false;
             _damagedInPlace.RemoveAt(i);
-            _log.Info($"Damaged settings file '{path}' was moved to '{aside}'.");
+            _log.Info(MessageText.OneLine($"Damaged settings file '{path}' was moved to '{aside}'."));
         }
 
         return true;
@@ -328,11 +401,11 @@ public sealed class FileSettingsStore : ISettingsStore
     {
         try
         {
-            if (_files.FileExists(_tempPath)) _files.Delete(_tempPath);
+            if (_files.Inspect(_tempPath) == SettingsEntryKind.File) _files.Delete(_tempPath);
         }
         catch (Exception ex) when (IsFileSystemError(ex))
         {
-            // A stale temporary file is harmless: the next save truncates it.
+            // A stale temporary file is harmless: the next save removes it before writing.
         }
     }
 
@@ -340,8 +413,13 @@ public sealed class FileSettingsStore : ISettingsStore
     {
         if (_saveFailing) return;
         _saveFailing = true;
-        _log.Warning($"Settings could not be saved to '{_path}': {reason}. Values are kept in memory and saved with the next change; further failures are not reported until a save succeeds.");
+        Warn($"Settings could not be saved to '{_path}': {reason}. Values are kept in memory and saved with the next change; further failures are not reported until a save succeeds.");
     }
+
+    private void Warn(string message) => _log.Warning(MessageText.OneLine(message));
+
+    /// <summary>An exception's message as part of a sentence: without its closing full stop.</summary>
+    private static string Reason(Exception ex) => ex.Message.Trim().TrimEnd('.');
 
     private static bool IsFileSystemError(Exception ex) =>
         ex is IOException or UnauthorizedAccessException or NotSupportedException or SecurityException;

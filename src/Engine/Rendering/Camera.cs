@@ -17,7 +17,7 @@ namespace Corvalen.Engine.Rendering;
 /// <item>Depth (the z of viewport and screen points): the camera looks along +z from its position,
 /// so depth is the point's z minus the camera's z, positive in front of the camera.</item>
 /// </list>
-/// The world's main camera is the one on the first active object tagged "MainCamera".
+/// The world's main camera is the one on the first active object tagged <see cref="MainCameraTag"/>.
 /// </remarks>
 public sealed class Camera : Component
 {
@@ -102,6 +102,11 @@ public sealed class Camera : Component
         var (width, height) = ScreenSize();
         return ViewportToWorldPoint(new Vector3(screen.X / width, screen.Y / height, screen.Z));
     }
+
+    // The world remembers its main camera; a camera coming or going anywhere makes it look again.
+    protected internal override void OnCreate() => World.CameraChanges++;
+
+    protected internal override void OnRemove() => World.CameraChanges++;
 
     private (float Width, float Height) ScreenSize()
     {

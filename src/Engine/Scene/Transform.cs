@@ -119,8 +119,18 @@ public sealed class Transform
             SafeDivide(world.Z - origin.Z, scale.Z));
     }
 
-    /// <summary>Moves the object by <paramref name="delta"/> in world space.</summary>
-    public void Translate(Vector3 delta) => Position += delta;
+    /// <summary>
+    /// Moves the object by <paramref name="delta"/> along its own axes: x along <see cref="Right"/>,
+    /// y along <see cref="Up"/>, z as it is. Scale does not stretch the step.
+    /// </summary>
+    public void Translate(Vector3 delta)
+    {
+        var turned = Rotate(new Vector2(delta.X, delta.Y), Rotation);
+        Position += new Vector3(turned.X, turned.Y, delta.Z);
+    }
+
+    /// <summary>Moves the object by <paramref name="delta"/> in world axes, whatever its rotation.</summary>
+    public void TranslateWorld(Vector3 delta) => Position += delta;
 
     internal WorldPose CaptureWorldPose() => new(Position, Rotation, WorldScale);
 

@@ -36,23 +36,25 @@ internal sealed class FaultyFileSystem : ISettingsFileSystem
     /// <summary>Paths whose reading fails with an IO error.</summary>
     public HashSet<string> UnreadablePaths { get; } = [];
 
-    public bool FileExists(string path) => _disk.FileExists(path);
+    public SettingsEntryKind Inspect(string path) => _disk.Inspect(path);
+
+    public long Length(string path) => _disk.Length(path);
 
     public Stream OpenRead(string path) =>
         UnreadablePaths.Contains(path) ? throw new IOException("Input/output error") : _disk.OpenRead(path);
 
     public void CreateDirectory(string path) => _disk.CreateDirectory(path);
 
-    public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
+    public void WriteNew(string path, ReadOnlySpan<byte> bytes)
     {
         if (FailWrites) throw new IOException("No space left on device");
         if (Crash == CrashPoint.MidTempWrite)
         {
-            _disk.WriteDurably(path, bytes[..(bytes.Length / 2)]);
+            _disk.WriteNew(path, bytes[..(bytes.Length / 2)]);
             throw new SimulatedCrash();
         }
 
-        _disk.WriteDurably(path, bytes);
+        _disk.WriteNew(path, bytes);
         if (Crash == CrashPoint.BeforeRename) throw new SimulatedCrash();
     }
 
@@ -60,7 +62,8 @@ internal sealed class FaultyFileSystem : ISettingsFileSystem
     {
         if (Crash == CrashPoint.MidReplace)
         {
-            _disk.Move(destination, backup, overwrite: true);
+            if (_disk.Inspect(backup) != SettingsEntryKind.None) _disk.Delete(backup);
+            _disk.Move(destination, backup);
             throw new SimulatedCrash();
         }
 
@@ -68,9 +71,9 @@ internal sealed class FaultyFileSystem : ISettingsFileSystem
         if (Crash == CrashPoint.AfterRename) throw new SimulatedCrash();
     }
 
-    public void Move(string source, string destination, bool overwrite)
+    public void Move(string source, string destination)
     {
-        _disk.Move(source, destination, overwrite);
+        _disk.Move(source, destination);
         if (Crash == CrashPoint.AfterRename) throw new SimulatedCrash();
     }
 

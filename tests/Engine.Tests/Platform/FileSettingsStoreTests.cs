@@ -85,6 +85,9 @@ public sealed class FileSettingsStoreTests : IDisposable
         { "{\"Score\": 4294967296}", "\"Score\"" },
         { "{\"Score\": null}", "\"Score\"" },
         { "{\"Score\": {}}", "\"Score\"" },
+        // A repeated key: the last one winning could turn a fortune into a single coin.
+        { "{\"Score\": 1234, \"Score\": 1}", "the key \"Score\" appears twice" },
+        { "{\"Score\": 5, \"Sc\\u006fre\": 6}", "the key \"Score\" appears twice" },
     };
 
     [Theory]
@@ -252,6 +255,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(1, store.GetInt("Gdpr", 0));
         var warning = Assert.Single(Warnings);
         Assert.Contains(Path.Combine(blocker, "settings", FileSettingsStore.FileName), warning.Message);
+        Assert.DoesNotContain("..", warning.Message);
     }
 
     [Fact]
@@ -273,5 +277,103 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Single(Warnings);
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("again"));
         Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData(FileSettingsStore.FileName)]
+    [InlineData(FileSettingsStore.BackupFileName)]
+    [InlineData(FileSettingsStore.FileName + ".tmp")]
+    public void A_folder_in_the_way_of_a_save_is_moved_aside_and_the_save_goes_on(string name)
+    {
+        var store = Open();
+        store.SetInt("Score", 1);
+        store.SetInt("Score", 2);
+        // Something made a folder under one of the store's names while the game ran.
+        var folder = _dir.File(name);
+        if (File.Exists(folder)) File.Delete(folder);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "keep.txt"), "not ours");
+
+        store.SetInt("Score", 3);
+        store.SetInt("Score", 4);
+
+        Assert.Equal(4, Open().GetInt("Score", 0));
+        var aside = _dir.File(name + ".damaged-1");
+        Assert.Equal("not ours", File.ReadAllText(Path.Combine(aside, "keep.txt")));
+        var warning = Assert.Single(Warnings);
+        Assert.Contains("folder", warning.Message);
+        Assert.Contains(folder, warning.Message);
+        Assert.Contains(aside, warning.Message);
+        Assert.DoesNotContain("..", warning.Message);
+    }
+
+    [Theory]
+    [InlineData(FileSettingsStore.FileName)]
+    [InlineData(FileSettingsStore.BackupFileName)]
+    public void A_folder_found_on_start_is_moved_aside_not_called_missing(string name)
+    {
+        var store = Open();
+        store.SetInt("Score", 1);
+        store.SetInt("Score", 2);
+        File.Delete(_dir.File(name));
+        Directory.CreateDirectory(_dir.File(name));
+
+        var reopened = Open();
+        reopened.SetInt("Gdpr", 1);
+
+        Assert.Equal(name == FileSettingsStore.FileName ? 1 : 2, Open().GetInt("Score", 0));
+        Assert.True(Directory.Exists(_dir.File(name + ".damaged-1")));
+        var warning = Assert.Single(Warnings, w => w.Message.Contains("folder"));
+        Assert.Contains(_dir.File(name + ".damaged-1"), warning.Message);
+        Assert.DoesNotContain(Warnings, w => w.Message.Contains("missing") || w.Message.Contains(".."));
+        Assert.Equal(1, Open().GetInt("Gdpr", 0));
+    }
+
+    [Fact]
+    public void A_link_planted_as_the_temporary_file_is_never_written_through()
+    {
+        var victim = _dir.File("victim.txt");
+        File.WriteAllText(victim, "precious");
+        var store = Open();
+        store.SetInt("Score", 1);
+        File.CreateSymbolicLink(_dir.File(FileSettingsStore.FileName + ".tmp"), victim);
+
+        store.SetInt("Score", 2);
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal(2, Open().GetInt("Score", 0));
+        Assert.Empty(Warnings);
+        Assert.False(File.Exists(_dir.File(FileSettingsStore.FileName + ".tmp")));
+    }
+
+    [Fact]
+    public void A_pipe_under_the_settings_name_is_set_aside_without_being_opened()
+    {
+        if (OperatingSystem.IsWindows()) return; // no named pipes in the file system there
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", MainFile)) mkfifo.WaitForExit();
+        Assert.True(File.Exists(MainFile));
+
+        // Opening a pipe with no writer would wait forever; this returns at once.
+        var store = Open();
+        store.SetInt("Score", 5);
+
+        Assert.Equal(5, Open().GetInt("Score", 0));
+        Assert.Single(DamagedFiles());
+        Assert.Contains(Warnings, w => w.Message.Contains(MainFile) && w.Message.Contains("empty"));
+    }
+
+    [Fact]
+    public void Keys_from_a_damaged_file_are_quoted_escaped_and_cut_in_the_warning()
+    {
+        // The key holds a real new line, written as JSON's escape.
+        File.WriteAllText(MainFile, "{\"line1\\nline2" + new string('k', 5000) + "\": \"x\"}");
+
+        Open();
+
+        var warning = Assert.Single(Warnings, w => w.Message.Contains("damaged"));
+        Assert.Contains("\"line1\\nline2kkk", warning.Message);
+        Assert.Contains("…\"", warning.Message);
+        Assert.DoesNotContain('\n', warning.Message);
+        Assert.True(warning.Message.Length < 400, warning.Message);
     }
 }

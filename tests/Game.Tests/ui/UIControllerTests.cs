@@ -278,6 +278,35 @@ public sealed class UIControllerTests
     }
 
     [Theory]
+    [InlineData(Start.GameOver, "gameOverMenu", "ReloadButton")]
+    [InlineData(Start.GameOver, "gameOverMenu", "HomeButton")]
+    [InlineData(Start.Paused, "pauseMenu", "ReloadButton")]
+    public void A_press_on_a_menu_button_leaves_no_joystick_held_in_the_next_match(Start start, string menu, string button)
+    {
+        var game = Reach(start);
+        var joysticks = game.Joysticks;
+
+        game.ClickOnScreen(game.Button(menu, button));
+        if (button == "HomeButton")
+        {
+            game.Idle(1f);
+            game.ClickOnScreen(game.Button("mainMenu", "PlayButton"));
+        }
+        game.Idle(2.1f);
+        Assert.Equal(["levelMenu"], game.ShownMenus());
+
+        // The press that opened the match is over; pressing the pause button (up in the band no
+        // joystick takes) and moving while held must not drag a joystick left over from it.
+        var sent = (joysticks.countMotionTriples, joysticks.countShotsTriples);
+        var pause = game.Button("levelMenu", "PauseButton").Rect!.ScreenRect.Center;
+        game.MouseDown(pause);
+        game.MouseHold(pause + new Vector2(-20, -10), 3);
+        Assert.Equal(sent, (joysticks.countMotionTriples, joysticks.countShotsTriples));
+        Assert.Equal(0f, game.Image("BorderMotionImage").Color.A);
+        Assert.Equal(0f, game.Image("BorderShotsImage").Color.A);
+    }
+
+    [Theory]
     [InlineData(Start.Paused, "pauseMenu")]
     [InlineData(Start.GameOver, "gameOverMenu")]
     public void Reload_after_a_freeze_builds_a_new_match(Start start, string menu)

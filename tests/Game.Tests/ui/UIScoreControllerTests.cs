@@ -214,7 +214,7 @@ public sealed class UIScoreControllerTests
 
     private static UIScoreController Scores(out MenuSet menus, bool setUp = true)
     {
-        var host = new HeadlessHost(settings: new MemorySettingsStore());
+        var host = new HeadlessHost(settings: new MemorySettingsStore(), rethrowErrors: true);
         var world = host.World;
         var canvas = world.CreateObject("GameUI");
         canvas.AddComponent<UICanvas>();

@@ -1,0 +1,36 @@
+using Corvalen.Engine.Platform;
+
+namespace Corvalen.Desktop.Tests;
+
+/// <summary>How the program answers a data folder it cannot use: one line and exit code 1, before any window opens.</summary>
+public class DataFolderExitTests
+{
+    [Fact]
+    public void A_folder_another_copy_holds_is_refused_in_one_line()
+    {
+        using var temp = new TempFolder();
+        var data = temp.File("data");
+        using var running = DataFolder.Open(data);
+
+        var run = ProgramRunner.Run(["--data-dir", data]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var line = Assert.Single(run.OwnErrorLines);
+        Assert.Contains("in use", line);
+        Assert.Contains(data, line);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_refused_in_one_line()
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("progress.txt");
+        File.WriteAllText(file, "mine");
+
+        var run = ProgramRunner.Run(["--data-dir", file]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("is a file, not a folder", Assert.Single(run.OwnErrorLines));
+        Assert.Equal("mine", File.ReadAllText(file));
+    }
+}
