@@ -111,7 +111,7 @@ public sealed class AmbientMotionTests
     }
 
     [Fact]
-    public void The_level_flags_wave()
+    public void The_level_pennants_wave()
     {
         var host = new HeadlessHost(1280, 720);
         Content.Value.LoadScene(host.World, "game");
@@ -120,7 +120,7 @@ public sealed class AmbientMotionTests
         controller.PlayButtonMainMenu();
         host.RunFor(2.1f);
 
-        var flags = new[] { "StartPoint", "BotCheckPoint-01", "WeaponCheckPoint-1" }
+        var flags = new[] { "Pennant-1", "Pennant-2", "Pennant-3" }
             .Select(name => host.World.Find(name)!.GetComponent<SpriteRenderer>()!).ToArray();
         var frames = flags.Select(_ => new HashSet<string>()).ToArray();
         for (var frame = 0; frame < 90; frame++)
