@@ -29,6 +29,7 @@ public sealed class DesktopGame : Game
     private RenderTarget2D? _picture;
     private RenderTarget2D? _screenshotPicture;
     private readonly SharpBilinear _scaler = new();
+    private readonly ScreenshotWriter _screenshots = new();
     private readonly int _pictureWidth;
     private readonly int _pictureHeight;
     private GameSession? _session;
@@ -90,9 +91,26 @@ public sealed class DesktopGame : Game
         _batch = new SpriteBatch(GraphicsDevice);
         _picture = new RenderTarget2D(GraphicsDevice, _pictureWidth, _pictureHeight, false,
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        WarmUp();
         _session = _startSession(GraphicsDevice);
         var fps = _meter is null ? _options.FramesPerSecond ?? FrameLimiter.RateFor(SdlLibrary.RefreshRate(Window.Handle)) : 0;
         if (fps > 0) _limiter = new FrameLimiter(fps);
+    }
+
+    /// <summary>
+    /// Compiles the sprite shader and readies the picture with a draw nobody sees, while the
+    /// content may still be loading on its worker, so the first real frame does not pay for it.
+    /// </summary>
+    private void WarmUp()
+    {
+        var device = GraphicsDevice;
+        using var pixel = new Texture2D(device, 1, 1);
+        pixel.SetData([Color.White]);
+        device.SetRenderTarget(_picture);
+        _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(pixel, new Rectangle(0, 0, 1, 1), Color.Transparent);
+        _batch.End();
+        device.SetRenderTarget(null);
     }
 
     protected override void UnloadContent()
@@ -194,12 +212,12 @@ public sealed class DesktopGame : Game
         base.Dispose(disposing);
     }
 
+    /// <summary>Waits until every screenshot asked for has been written; call after <see cref="Game.Run()"/>.</summary>
+    public void FinishScreenshots() => _screenshots.Finish();
+
     /// <summary>Writes the picture as the window shows it at the size asked for, without bars.</summary>
     private void SaveScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var picture = _picture!;
         if (picture.Width != _options.Width || picture.Height != _options.Height)
         {
@@ -208,8 +226,7 @@ public sealed class DesktopGame : Game
             GraphicsDevice.SetRenderTarget(null);
             picture = _screenshotPicture;
         }
-        using var file = File.Create(full);
-        picture.SaveAsPng(file, picture.Width, picture.Height);
+        _screenshots.Save(picture, path);
     }
 
     private Letterbox CurrentLetterbox()
