@@ -53,6 +53,7 @@ public sealed class World
         Audio = options.Audio ?? new SilentAudioOutput();
         Java = new JavaBridge(options.JavaHost ?? new NullJavaHost());
         RethrowErrors = options.RethrowErrors;
+        Interpolation = new Interpolation(Clock);
         Lifecycle = new Lifecycle(this);
         EditorFields = new EditorFieldCache();
         _cloner = new TemplateCloner(EditorFields);
@@ -69,6 +70,9 @@ public sealed class World
     public Screen Screen { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>How objects moved by physics are drawn between its steps.</summary>
+    public Interpolation Interpolation { get; }
 
     /// <summary>The input of the current frame, as the host filled it.</summary>
     public InputSnapshot Input { get; private set; }
@@ -266,15 +270,19 @@ public sealed class World
         {
             _physicsAccumulator -= Clock.FixedDeltaTime;
             Lifecycle.RunPendingStarts();
+            Interpolation.BeginPhysicsStep();
             Lifecycle.RunPhysicsTicks();
             Physics.Step(Clock.FixedDeltaTime);
             Physics.DispatchContacts();
+            Interpolation.EndPhysicsStep();
         }
         if (_physicsAccumulator < 0f) _physicsAccumulator = 0f;
 
         Lifecycle.RunFrameTicks();
         Lifecycle.RunRoutines();
+        Interpolation.BeginLateTicks();
         Lifecycle.RunLateTicks();
+        Interpolation.EndFrame(_physicsAccumulator);
         Lifecycle.ApplyRemovals();
     }
 

@@ -51,6 +51,10 @@ public sealed class PhysicsWorld
     private int _nextColliderId;
     private Vector2 _gravity = new(0f, -9.81f);
 
+    // The solver's own limit on how far a body moves in one of its steps, with some room to spare.
+    private const float SolverReachPerStep = 1.8f;
+    private const int MaxSolverParts = 8;
+
     // State of the query running through the solver's tree (queries never nest).
     private ShapeGeometry _queryShape;
     private Collider[]? _queryResults;
@@ -102,23 +106,41 @@ public sealed class PhysicsWorld
         DropSwitchedOff();
         SyncAll();
 
+        // The solver moves no body more than a fixed distance per step of its own, which would
+        // slow a fast bullet down; such a step is solved in as many parts as its fastest body needs.
+        var fastest = 0f;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.BodyType == BodyType.Dynamic) fastest = MathF.Max(fastest, rb.AetherBody!.LinearVelocity.Length());
+        }
+        var parts = Math.Clamp((int)MathF.Ceiling(fastest * deltaTime / SolverReachPerStep), 1, MaxSolverParts);
+
+        for (var part = 0; part < parts; part++)
+        {
+            ApplyForces(clear: part == parts - 1);
+            if (deltaTime > 0f) _solver.Step(deltaTime / parts);
+        }
+
+        WriteBack();
+        SyncAll();
+        DetectContacts();
+    }
+
+    /// <summary>Forces act all through the step: they are handed to the solver for each part of it.</summary>
+    private void ApplyForces(bool clear)
+    {
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var body = rb.AetherBody!;
             var force = rb.PendingForce;
-            rb.PendingForce = Vector2.Zero;
+            if (clear) rb.PendingForce = Vector2.Zero;
             if (rb.BodyType != BodyType.Dynamic) continue;
             if (force != Vector2.Zero) body.ApplyForce(SolverMath.ToAether(force));
             // The solver knows one gravity for all; other scales bring their own weight as a force.
             if (rb.GravityScale != 1f && body.Awake) body.ApplyForce(SolverMath.ToAether(_gravity * (rb.GravityScale * rb.Mass)));
         }
-
-        if (deltaTime > 0f) _solver.Step(deltaTime);
-
-        WriteBack();
-        SyncAll();
-        DetectContacts();
     }
 
     /// <summary>Delivers the contact callbacks of the last step.</summary>
@@ -165,16 +187,31 @@ public sealed class PhysicsWorld
     private void DetectContacts()
     {
         _contacts.BeginStep();
+        // How far each moving collider came in this step: a fast one is swept along its way, so it
+        // meets what it passed through, not only what it ends up touching.
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            collider.StepDisplacement = collider.Attached is { IsMoving: true } ? DisplacementInStep(collider) : Vector2.Zero;
+        }
         for (var i = 0; i < _colliders.Count; i++)
         {
             var collider = _colliders[i];
             if (collider.Attached is not { IsMoving: true }) continue;
             _triggerSource = collider;
-            var aabb = BoundsOf(collider.Shape);
+            var aabb = SweptBoundsOf(collider.Shape, collider.StepDisplacement);
             _solver.QueryAABB(_triggerQuery, ref aabb);
         }
         _triggerSource = null;
         _contacts.EndStep();
+    }
+
+    /// <summary>The shape's move since the start of this step; a pose set by hand starts afresh and counts as no move.</summary>
+    private static Vector2 DisplacementInStep(Collider collider)
+    {
+        collider.Transform.ComposeDrawn(atStepStart: true, out var position, out var rotation, out var scale);
+        var start = collider.BuildGeometry(new Vector2(position.X, position.Y), rotation, new Vector2(scale.X, scale.Y));
+        return collider.Shape.Center - start.Center;
     }
 
     private bool CollectTrigger(Fixture fixture)
@@ -184,10 +221,37 @@ public sealed class PhysicsWorld
         if (!source.IsTrigger && !other.IsTrigger) return true;
         if (ReferenceEquals(other.SceneObject, source.SceneObject)) return true;
         if (other.Attached is not null && other.Attached == source.Attached) return true;
-        // A pair of two moving colliders is found from both sides; count it from the older one.
-        if (other.Attached is { IsMoving: true } && other.Id < source.Id) return true;
-        if (ShapeQueries.Overlaps(source.Shape, other.Shape)) _contacts.Touch(source, other);
+        var otherMoving = other.Attached is { IsMoving: true };
+        var relative = source.StepDisplacement - (otherMoving ? other.StepDisplacement : Vector2.Zero);
+        var overlaps = ShapeQueries.Overlaps(source.Shape, other.Shape);
+        if (otherMoving && other.Id < source.Id)
+        {
+            // A pair of two moving colliders that ends the step touching is counted from the older
+            // one; this side adds what only its own sweep can find (the older one's search box
+            // may not reach where this one came from).
+            if (!overlaps && relative != Vector2.Zero && ShapeSweeps.FirstTouch(other.Shape, -relative, source.Shape, out var met))
+                _contacts.Touch(other, source, met);
+            return true;
+        }
+        if (overlaps)
+        {
+            // When in the step they met orders the contact-begins along a fast collider's way.
+            var time = 0f;
+            if (relative != Vector2.Zero && !_contacts.WereTouching(source, other)) ShapeSweeps.FirstTouch(source.Shape, relative, other.Shape, out time);
+            _contacts.Touch(source, other, time);
+        }
+        else if (relative != Vector2.Zero && ShapeSweeps.FirstTouch(source.Shape, relative, other.Shape, out var met))
+        {
+            _contacts.Touch(source, other, met);
+        }
         return true;
+    }
+
+    private static AABB SweptBoundsOf(in ShapeGeometry shape, Vector2 displacement)
+    {
+        shape.GetBounds(out var min, out var max);
+        var start = -displacement;
+        return new AABB(SolverMath.ToAether(min + Vector2.Min(start, Vector2.Zero)), SolverMath.ToAether(max + Vector2.Max(start, Vector2.Zero)));
     }
 
     // ---- queries -----------------------------------------------------------------------------
@@ -208,7 +272,7 @@ public sealed class PhysicsWorld
 
         // The broadphase hands over only the colliders whose boxes the ray crosses, nearest
         // first where it can; each hit shortens the rest of the ray.
-        var reach = float.IsPositiveInfinity(maxDistance) ? _broadPhase.ReachFrom(SolverMath.ToAether(origin)) : maxDistance;
+        var reach = MathF.Min(maxDistance, _broadPhase.ReachFrom(SolverMath.ToAether(origin)));
         _rayLength = MathF.Max(reach, 1e-3f);
         _rayOrigin = origin;
         _rayDirection = unit;

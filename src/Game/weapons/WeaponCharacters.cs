@@ -297,7 +297,7 @@ public sealed class WeaponCharacters : Component
         var bullet = World.Clone(bulletPrefab!, new Vector3(muzzlePosition.X, muzzlePosition.Y, 0f), bulletPrefab!.Transform.LocalRotation);
         if (SceneObject.Exists(objToolsGame))
         {
-            var aspect = PlayerController.ImageAspect(bullet.GetComponent<SpriteRenderer>());
+            var aspect = SpriteAspect.Of(bullet.GetComponent<SpriteRenderer>());
             objToolsGame!.SetScaleSprite(bullet, heightBullet * aspect, heightBullet);
             objToolsGame.SetParentSprite(bullet);
             objToolsGame.SetRotateSprite(bullet, degreesShoot, false);
@@ -347,7 +347,7 @@ public sealed class WeaponCharacters : Component
         }
         if (SceneObject.Exists(objToolsGame))
         {
-            var aspect = PlayerController.ImageAspect(renderer);
+            var aspect = SpriteAspect.Of(renderer);
             objToolsGame!.SetScaleSprite(flame, heightFlame * aspect, heightFlame);
             objToolsGame.SetParentSprite(flame);
             objToolsGame.SetRotateSprite(flame, degreesShoot, false);
@@ -376,7 +376,7 @@ public sealed class WeaponCharacters : Component
             var cartridge = World.Clone(cartridgePrefab!, stand!.Transform.Position, stand.Transform.Rotation);
             if (SceneObject.Exists(objToolsGame))
             {
-                var aspect = PlayerController.ImageAspect(cartridge.GetComponent<SpriteRenderer>());
+                var aspect = SpriteAspect.Of(cartridge.GetComponent<SpriteRenderer>());
                 objToolsGame!.SetScaleSprite(cartridge, heightCartridge * aspect, heightCartridge);
                 objToolsGame.SetParentSprite(cartridge);
             }
