@@ -137,3 +137,4 @@ public sealed class PointerFactAttribute : FactAttribute
         if (Pointer.UnavailableReason is { } reason) Skip = reason;
     }
 }
+
