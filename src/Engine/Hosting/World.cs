@@ -33,10 +33,13 @@ namespace Corvalen.Engine.Hosting;
 /// </remarks>
 public sealed class World
 {
+    private const int MaxRememberedCloneNames = 1024;
+
     private readonly InputSnapshot _noInput = new();
     private readonly TemplateCloner _cloner;
     private readonly List<SceneObject> _searchResults = new();
     private readonly Action<Exception> _reportGameError;
+    private readonly Dictionary<string, string> _cloneNames = new(StringComparer.Ordinal);
     private readonly TaggedObjects _mainCameraTagged;
     private Camera? _mainCamera;
     private int _mainCameraTagVersion = -1;
@@ -157,14 +160,23 @@ public sealed class World
         if (original.IsRemoved) throw new ArgumentException($"'{original.Name}' has been removed and cannot be cloned.", nameof(original));
         CheckParent(parent);
         var copy = _cloner.CopyTree(original, this);
-        copy.Name = original.Name + "(Clone)";
+        copy.Name = CloneName(original.Name);
         copy.AttachInitialParent(parent);
         if (parent is null) Scene.AddRoot(copy);
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
         JoinParentsRemoval(copy);
-        Lifecycle.ActivateBatch(new[] { copy });
+        Lifecycle.ActivateBatch(copy);
         return copy;
+    }
+
+    /// <summary>The name of a clone; remembered per name, since a game clones the same few templates all match long.</summary>
+    private string CloneName(string originalName)
+    {
+        if (_cloneNames.TryGetValue(originalName, out var name)) return name;
+        name = originalName + "(Clone)";
+        if (_cloneNames.Count < MaxRememberedCloneNames) _cloneNames.Add(originalName, name);
+        return name;
     }
 
     /// <summary>An object made under a parent that is being removed is removed with it, without ever being created.</summary>
