@@ -40,6 +40,7 @@ public sealed class World
     private readonly List<SceneObject> _searchResults = new();
     private readonly Action<Exception> _reportGameError;
     private readonly Dictionary<string, string> _cloneNames = new(StringComparer.Ordinal);
+    private readonly ErrorReport _errors;
     private readonly TaggedObjects _mainCameraTagged;
     private Camera? _mainCamera;
     private int _mainCameraTagVersion = -1;
@@ -65,6 +66,7 @@ public sealed class World
         Input = _noInput;
         _mainCameraTagged = Tags.Of(Camera.MainCameraTag);
         _reportGameError = error => ReportError(error, null);
+        _errors = new ErrorReport(Log);
     }
 
     public Clock Clock { get; } = new();
@@ -104,7 +106,8 @@ public sealed class World
 
     /// <summary>
     /// When true (asked for by tests), an exception thrown by a component's callback propagates
-    /// out of <see cref="Step"/>. When false (the default), it is logged and the game goes on.
+    /// out of <see cref="Step"/>. When false (the default), it is logged and the game goes on; a
+    /// failure that repeats is logged once and then only as its count grows tenfold.
     /// </summary>
     public bool RethrowErrors { get; }
 
@@ -293,7 +296,6 @@ public sealed class World
     internal void ReportError(Exception error, Component? source)
     {
         if (RethrowErrors) throw new ComponentException(source, error);
-        var where = source is null ? "the game" : $"{source.GetType().Name} on '{source.SceneObject.Name}'";
-        Log.Write(LogLevel.Error, $"An error in {where} was skipped: {error.Message}");
+        _errors.Skipped(error, source);
     }
 }
