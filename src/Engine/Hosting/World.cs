@@ -27,7 +27,8 @@ namespace Corvalen.Engine.Hosting;
 /// first-frame callbacks still pending, physics ticks, the physics step, contact callbacks.</item>
 /// <item>Frame ticks.</item>
 /// <item>Timed routines and delayed calls resume; delayed removals that are due are requested.</item>
-/// <item>Late ticks.</item>
+/// <item>Late ticks. Then the blend by which objects moved by physics are drawn between its steps
+/// is set from the step accumulator's leftover (see <see cref="Rendering.Interpolation"/>).</item>
 /// <item>Removals requested during the frame take effect.</item>
 /// </list>
 /// </remarks>
