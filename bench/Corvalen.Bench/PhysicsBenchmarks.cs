@@ -69,14 +69,14 @@ public class PhysicsBenchmarks
     public int CharacterQueries()
     {
         var transform = _character.Transform;
-        transform.Translate(new Vector3(0, -0.004f, 0));
+        transform.TranslateWorld(new Vector3(0, -0.004f, 0));
         var p = transform.Position;
         var count = _physics.OverlapBox(new Vector2(p.X, p.Y), _character.Size, 0f, _overlaps);
         for (var i = 0; i < count; i++)
         {
             if (_overlaps[i] == _character) continue;
             var separation = _physics.Distance(_overlaps[i], _character);
-            if (separation.IsOverlapped) transform.Translate(new Vector3(separation.PointA - separation.PointB, 0));
+            if (separation.IsOverlapped) transform.TranslateWorld(new Vector3(separation.PointA - separation.PointB, 0));
         }
         return count;
     }

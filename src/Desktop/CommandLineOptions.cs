@@ -12,6 +12,9 @@ public sealed record CommandLineOptions
     // window asks for can hold.
     private const int MaxSide = 4096;
 
+    // Beyond any display's refresh rate.
+    private const int MaxFramesPerSecond = 1000;
+
     public const string Usage =
         """
         Usage: Corvalen [options]
@@ -23,9 +26,16 @@ public sealed record CommandLineOptions
           --after SECONDS       ... once SECONDS of game time have passed (default 0);
                                 repeat the pair for a series of pictures, the last one exits
           --content-dir DIR     load the game's content from DIR instead of beside the program
+          --fps N               draw at most N frames a second (default: the display's
+                                refresh rate, 60 where it is not known; 0: no limit)
+          --ads simulate        answer the game's ad requests with the cards of a
+                                simulated ad host (default: none, requests do nothing)
           --help                show this text
 
-        In the game: F11 or Alt+Enter toggles full screen, Escape goes back.
+        In the game: the mouse drives both joysticks (press in the left half to run and jump,
+        in the right half to aim and fire), Escape goes back or pauses, and F11 or Alt+Enter
+        toggles full screen.
+
         """;
 
     /// <summary>True when the user asked for the usage text.</summary>
@@ -53,10 +63,24 @@ public sealed record CommandLineOptions
     /// <summary>The content folder; null means the "content" folder beside the program.</summary>
     public string? ContentDirectory { get; init; }
 
+    /// <summary>True for <c>--ads simulate</c>: ad requests are answered by the simulated host instead of doing nothing.</summary>
+    public bool SimulateAds { get; init; }
+
+    /// <summary>
+    /// The most frames drawn in a second: null follows the display's refresh rate, 0 draws as
+    /// many as the machine can (with vertical sync off too), for measurements.
+    /// </summary>
+    public int? FramesPerSecond { get; init; }
+
+    /// <summary>Where to write the overlay trace (see <see cref="OverlayTrace"/>); null for none.</summary>
+    public string? OverlayTracePath { get; init; }
+
     /// <summary>
     /// Measurement mode for the benchmarks (not for players): "empty" draws a bare window,
-    /// "scene" the game's own scene, "sprites" <see cref="BenchSprites"/> sprites; each prints
-    /// its time to the first frame and its mean frame time, then exits. Null for a normal run.
+    /// "sprite" a bare window with one sprite, "scene" the game's own scene, "sprites"
+    /// <see cref="BenchSprites"/> sprites; each prints its time to the first frame and its mean
+    /// frame time, then exits. "menu" and "level" run the game's main menu, or a match started
+    /// at once, and print the processor time the program used per second. Null for a normal run.
     /// </summary>
     public string? BenchMode { get; init; }
 
@@ -133,9 +157,23 @@ public sealed record CommandLineOptions
                         return Fail($"--after needs a number of seconds, not '{value}'.", out error);
                     shotTimes.Add(after);
                     break;
+                case "--ads":
+                    if (value is not (SimulatedAdHost.OptionValue or "none"))
+                        return Fail($"--ads needs '{SimulatedAdHost.OptionValue}' or 'none', not '{value}'.", out error);
+                    options = options with { SimulateAds = value == SimulatedAdHost.OptionValue };
+                    break;
+                case "--fps":
+                    if (!TryParseCount(value, 0, out var fps) || fps > MaxFramesPerSecond)
+                        return Fail($"--fps needs a whole number of frames a second from 0 (no limit) to {MaxFramesPerSecond}, not '{value}'.", out error);
+                    options = options with { FramesPerSecond = fps };
+                    break;
+                case "--trace-overlay":
+                    if (value.Length == 0) return Fail("--trace-overlay needs a file name.", out error);
+                    options = options with { OverlayTracePath = value };
+                    break;
                 case "--bench":
-                    if (value is not ("empty" or "scene" or "sprites"))
-                        return Fail($"--bench needs 'empty', 'scene' or 'sprites', not '{value}'.", out error);
+                    if (value is not ("empty" or "sprite" or "scene" or "sprites" or "menu" or "level"))
+                        return Fail($"--bench needs 'empty', 'sprite', 'scene', 'sprites', 'menu' or 'level', not '{value}'.", out error);
                     options = options with { BenchMode = value };
                     break;
                 case "--bench-sprites":
@@ -161,7 +199,7 @@ public sealed record CommandLineOptions
     }
 
     private static bool IsValued(string arg) => arg is "--data-dir" or "--content-dir" or "--seed" or "--size"
-        or "--screenshot" or "--after" or "--bench" or "--bench-sprites" or "--bench-frames";
+        or "--screenshot" or "--after" or "--fps" or "--trace-overlay" or "--ads" or "--bench" or "--bench-sprites" or "--bench-frames";
 
     internal static bool TryParseSize(string text, out int width, out int height)
     {

@@ -7,7 +7,9 @@ namespace Corvalen.Desktop;
 /// <summary>
 /// Reads MonoGame's mouse, touch and keyboard state once a frame into the world's input
 /// snapshot, with positions moved from window pixels to game-screen pixels (origin bottom-left).
-/// Also notices the full-screen keys, which belong to the window rather than to the game.
+/// The pointer comes from the newest mouse event where the events are watched, since the polled
+/// mouse state does not follow a held drag of absolute moves. Also notices the full-screen keys,
+/// which belong to the window rather than to the game.
 /// </summary>
 public sealed class InputReader
 {
@@ -25,25 +27,26 @@ public sealed class InputReader
     /// <summary>Refills <see cref="Snapshot"/> from the devices' current state.</summary>
     /// <param name="view">Where the game's picture sits in the window.</param>
     /// <param name="windowActive">Whether the window has the focus.</param>
-    /// <param name="buttonEvents">The left button's presses and releases since the last frame, or none where they are not counted.</param>
-    public void Read(in Letterbox view, bool windowActive, ButtonEvents buttonEvents)
+    /// <param name="mouseEvents">The left button's presses and releases since the last frame and the newest pointer position, or none where events are not watched.</param>
+    public void Read(in Letterbox view, bool windowActive, MouseEvents mouseEvents)
     {
         var mouse = Mouse.GetState();
         var touches = TouchPanel.GetState();
         var keys = Keyboard.GetState();
         // Touch positions come in the touch panel's display size, which follows the back buffer.
-        Fill(view, mouse, buttonEvents, touches, keys, windowActive, TouchPanel.DisplayWidth, TouchPanel.DisplayHeight);
+        Fill(view, mouse, mouseEvents, touches, keys, windowActive, TouchPanel.DisplayWidth, TouchPanel.DisplayHeight);
     }
 
     /// <summary>Refills <see cref="Snapshot"/> from given device states; the seam the tests use.</summary>
-    public void Fill(in Letterbox view, MouseState mouse, ButtonEvents buttonEvents, TouchCollection touches, KeyboardState keys,
+    public void Fill(in Letterbox view, MouseState mouse, MouseEvents mouseEvents, TouchCollection touches, KeyboardState keys,
         bool windowActive, int touchDisplayWidth, int touchDisplayHeight)
     {
         var snapshot = Snapshot;
         snapshot.Clear();
 
-        ReadLeftButton(snapshot, mouse.LeftButton == ButtonState.Pressed, buttonEvents, windowActive);
-        snapshot.PointerPosition = view.WindowToGame(mouse.X, mouse.Y);
+        ReadLeftButton(snapshot, mouse.LeftButton == ButtonState.Pressed, mouseEvents, windowActive);
+        var (x, y) = mouseEvents.Pointer ?? (mouse.X, mouse.Y);
+        snapshot.PointerPosition = view.WindowToGame(x, y);
 
         for (var i = 0; i < touches.Count; i++)
         {
@@ -73,7 +76,7 @@ public sealed class InputReader
     /// More than that in one frame (three taps, say) is more than a player can do; the extra
     /// taps are dropped rather than queued.
     /// </summary>
-    private void ReadLeftButton(InputSnapshot snapshot, bool down, ButtonEvents events, bool windowActive)
+    private void ReadLeftButton(InputSnapshot snapshot, bool down, MouseEvents events, bool windowActive)
     {
         bool pressed = false, released = false;
         if (_mouseWasDown)

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Corvalen.Engine.Content;
 using Corvalen.Engine.Platform;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Corvalen.Desktop;
 
@@ -60,16 +61,25 @@ public static class Program
             // Held to the end of the run: a second copy on the same folder is refused here.
             dataFolder = DataFolder.Open(options.DataDirectory ?? SettingsLocation.DefaultDirectory(GameStart.DataFolderName));
 
+            if (options.BenchMode == "sprite")
+            {
+                var sheet = Directory.GetFiles(Path.Combine(contentDirectory, "sprites"), "*.png").Order(StringComparer.Ordinal).First();
+                using var oneSprite = new EmptyWindowGame(options, startup, sheet);
+                oneSprite.Run();
+                return Success;
+            }
+
             var log = new ConsoleLog(LogLevel.Info, Console.Error);
             // Content, world and scene are made while the window opens.
             preparing = Task.Run(() => GameStart.Prepare(options, contentDirectory, log));
             game = new DesktopGame(options, device => preparing.GetAwaiter().GetResult().OpenSession(device), startup);
             game.Run();
+            game.FinishScreenshots();
             return Success;
         }
         catch (ContentException ex)
         {
-            Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine(ContentMessages.AsRead(ex.Message, options.ContentDirectory));
             return Failure;
         }
         catch (DataFolderException ex)
@@ -83,12 +93,14 @@ public static class Program
             // not open (no display, say), so its message wins when both went wrong.
             if (ContentFailure(preparing) is { } contentError)
             {
-                Console.Error.WriteLine(contentError.Message);
+                Console.Error.WriteLine(ContentMessages.AsRead(contentError.Message, options.ContentDirectory));
                 return Failure;
             }
             Console.Error.WriteLine(game?.HasShownFrame == true
                 ? $"Corvalen stopped after an error: {OneLine(ex)}"
-                : $"Corvalen could not start: {OneLine(ex)}");
+                : ex is NoSuitableGraphicsDeviceException
+                    ? $"Corvalen could not start: no display or GL context could be opened ({OneLine(ex)})"
+                    : $"Corvalen could not start: {OneLine(ex)}");
             return Failure;
         }
         finally

@@ -11,13 +11,21 @@ public class CommandLineOptionsTests
         Assert.Null(options.Seed);
         Assert.Null(options.DataDirectory);
         Assert.Null(options.ScreenshotPath);
+        Assert.Null(options.FramesPerSecond);
+    }
+
+    [Fact]
+    public void Fps_0_asks_for_no_limit()
+    {
+        Assert.True(CommandLineOptions.TryParse(["--fps", "0"], out var options, out _));
+        Assert.Equal(0, options.FramesPerSecond);
     }
 
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
-        string[] spaced = ["--data-dir", "/tmp/d", "--seed", "-42", "--size", "800x600", "--screenshot", "s.png", "--after", "1.5", "--content-dir", "c"];
-        string[] joined = ["--data-dir=/tmp/d", "--seed=-42", "--size=800x600", "--screenshot=s.png", "--after=1.5", "--content-dir=c"];
+        string[] spaced = ["--data-dir", "/tmp/d", "--seed", "-42", "--size", "800x600", "--screenshot", "s.png", "--after", "1.5", "--content-dir", "c", "--fps", "30", "--trace-overlay", "t.txt"];
+        string[] joined = ["--data-dir=/tmp/d", "--seed=-42", "--size=800x600", "--screenshot=s.png", "--after=1.5", "--content-dir=c", "--fps=30", "--trace-overlay=t.txt"];
         foreach (var args in new[] { spaced, joined })
         {
             Assert.True(CommandLineOptions.TryParse(args, out var options, out var error), error);
@@ -27,6 +35,8 @@ public class CommandLineOptionsTests
             Assert.Equal("s.png", options.ScreenshotPath);
             Assert.Equal(1.5, options.ScreenshotAfter);
             Assert.Equal("c", options.ContentDirectory);
+            Assert.Equal(30, options.FramesPerSecond);
+            Assert.Equal("t.txt", options.OverlayTracePath);
             Assert.False(options.ShowHelp);
         }
     }
@@ -63,10 +73,23 @@ public class CommandLineOptionsTests
     [Theory]
     [InlineData("--bench scene --bench-frames 50", "scene", 300, 50)]
     [InlineData("--bench sprites --bench-sprites 1000", "sprites", 1000, 300)]
+    [InlineData("--bench sprite", "sprite", 300, 300)]
+    [InlineData("--bench level", "level", 300, 300)]
     public void The_measurement_modes_are_read(string line, string mode, int sprites, int frames)
     {
         Assert.True(CommandLineOptions.TryParse(line.Split(' '), out var options, out var error), error);
         Assert.Equal((mode, sprites, frames), (options.BenchMode, options.BenchSprites, options.BenchFrames));
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("--ads simulate", true)]
+    [InlineData("--ads=simulate", true)]
+    [InlineData("--ads simulate --ads none", false)]
+    public void The_simulated_ad_host_is_asked_for_by_name(string line, bool simulate)
+    {
+        Assert.True(CommandLineOptions.TryParse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var options, out var error), error);
+        Assert.Equal(simulate, options.SimulateAds);
     }
 
     [Theory]
@@ -86,7 +109,12 @@ public class CommandLineOptionsTests
     [InlineData("--screenshot a.png --after -1", "number of seconds")]
     [InlineData("--screenshot a.png --after NaN", "number of seconds")]
     [InlineData("--help=yes", "takes no value")]
+    [InlineData("--fps -1", "--fps needs")]
+    [InlineData("--fps 1001", "--fps needs")]
+    [InlineData("--fps sixty", "--fps needs")]
     [InlineData("--bench fast", "--bench needs")]
+    [InlineData("--ads yes", "--ads needs 'simulate' or 'none'")]
+    [InlineData("--ads", "--ads needs a value")]
     [InlineData("--bench sprites --bench-frames 0", "--bench-frames needs a count")]
     public void Malformed_command_lines_are_refused_with_a_reason(string line, string reason)
     {
@@ -98,7 +126,14 @@ public class CommandLineOptionsTests
     [Fact]
     public void The_usage_names_every_player_option()
     {
-        foreach (var option in new[] { "--data-dir", "--seed", "--size", "--screenshot", "--after", "--help", "--content-dir" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--size", "--screenshot", "--after", "--help", "--content-dir", "--fps", "--ads" })
             Assert.Contains(option, CommandLineOptions.Usage);
+    }
+
+    internal static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Corvalen.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("The tests do not run inside the repository.");
     }
 }

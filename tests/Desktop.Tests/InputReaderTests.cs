@@ -37,6 +37,20 @@ public class InputReaderTests
     }
 
     [Fact]
+    public void While_held_the_pointer_follows_the_newest_mouse_event_where_the_polled_state_stays_at_the_press()
+    {
+        // The polled state keeps the press position; the motion events move on.
+        var seen = new List<Vector2>();
+        foreach (var x in new[] { 420, 430, 440, 450 })
+        {
+            _reader.Fill(View, Mouse(420, 50, true), new MouseEvents(0, 0, (x, 60)), new TouchCollection([]), default, true, View.WindowWidth, View.WindowHeight);
+            seen.Add(_reader.Snapshot.PointerPosition);
+        }
+        Assert.Equal([new Vector2(100, 660), new Vector2(110, 660), new Vector2(120, 660), new Vector2(130, 660)], seen);
+        Assert.True(_reader.Snapshot.MouseHeld);
+    }
+
+    [Fact]
     public void A_button_held_while_the_window_was_in_the_background_is_no_press()
     {
         Frame(Mouse(960, 360, true), active: false);
@@ -146,7 +160,7 @@ public class InputReaderTests
         foreach (var frame in frames.Split('|', StringSplitOptions.TrimEntries))
         {
             var parts = frame.Split(' ');
-            var events = new ButtonEvents(Count(parts, 'p'), Count(parts, 'r'));
+            var events = new MouseEvents(Count(parts, 'p'), Count(parts, 'r'));
             _reader.Fill(View, Mouse(960, 360, parts[0] == "D"), events, new TouchCollection([]), default, true, View.WindowWidth, View.WindowHeight);
             var s = _reader.Snapshot;
             var flags = (s.MousePressed ? "P" : "") + (s.MouseHeld ? "H" : "") + (s.MouseReleased ? "R" : "");
@@ -161,7 +175,7 @@ public class InputReaderTests
     [Fact]
     public void A_tap_is_pressed_and_released_where_the_pointer_is()
     {
-        _reader.Fill(View, Mouse(320 + 100, 50, false), new ButtonEvents(1, 1), new TouchCollection([]), default, true, View.WindowWidth, View.WindowHeight);
+        _reader.Fill(View, Mouse(320 + 100, 50, false), new MouseEvents(1, 1), new TouchCollection([]), default, true, View.WindowWidth, View.WindowHeight);
         Assert.True(_reader.Snapshot.MousePressed && _reader.Snapshot.MouseReleased);
         Assert.Equal(new Vector2(100, 670), _reader.Snapshot.PointerPosition);
     }
@@ -169,7 +183,7 @@ public class InputReaderTests
     [Fact]
     public void A_tap_while_the_window_is_in_the_background_is_no_press()
     {
-        _reader.Fill(View, Mouse(960, 360, false), new ButtonEvents(2, 2), new TouchCollection([]), default, false, View.WindowWidth, View.WindowHeight);
+        _reader.Fill(View, Mouse(960, 360, false), new MouseEvents(2, 2), new TouchCollection([]), default, false, View.WindowWidth, View.WindowHeight);
         Assert.False(_reader.Snapshot.MousePressed);
         // Nor is the second tap kept for when the window comes forward.
         Frame(Mouse(960, 360, false));

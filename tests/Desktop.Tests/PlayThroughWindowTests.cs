@@ -90,7 +90,7 @@ public class PlayThroughWindowTests : IClassFixture<XServer>
     }
 
     /// <summary>A box of picture pixels, rows counted from the top.</summary>
-    private readonly record struct Box(int Left, int Top, int Right, int Bottom)
+    internal readonly record struct Box(int Left, int Top, int Right, int Bottom)
     {
         public int Width => Right - Left;
 
@@ -100,12 +100,12 @@ public class PlayThroughWindowTests : IClassFixture<XServer>
     }
 
     /// <summary>Where the menus put their parts on a 1280 x 720 screen, read from the game's own content.</summary>
-    private sealed record Layout(Box PlayButton, Box TimeText, Box PauseButton)
+    internal sealed record Layout(Box PlayButton, Box TimeText, Box PauseButton)
     {
         public static Layout Of(string contentDirectory)
         {
             var library = ContentLibrary.Load(contentDirectory, GameStart.ComponentAssemblies());
-            var host = new HeadlessHost(new WorldOptions { ScreenWidth = 1280, ScreenHeight = 720 });
+            var host = new HeadlessHost(new WorldOptions { RethrowErrors = true, ScreenWidth = 1280, ScreenHeight = 720 });
             library.LoadScene(host.World);
             host.Step();
             var ui = host.World.FindWithTag(GlobalEnvironment.idGameUITag) ?? throw new InvalidOperationException("The scene has no user interface.");

@@ -55,6 +55,25 @@ internal sealed class Pointer
         Run("click", "1");
     }
 
+    /// <summary>Moves to a point of the window and presses the left button, and holds it.</summary>
+    public void Press(string title, int x, int y)
+    {
+        MoveTo(title, x, y);
+        Thread.Sleep(100);
+        Run("mousedown", "1");
+    }
+
+    public void Release() => Run("mouseup", "1");
+
+    /// <summary>
+    /// Moves the pointer to a point of the window at once, as a pen tablet, a touch screen driven
+    /// as a mouse or a remote desktop does: an absolute move.
+    /// </summary>
+    public void MoveAbsolute(string window, int x, int y) => Run("mousemove", "--window", window, $"{x}", $"{y}");
+
+    /// <summary>Moves the pointer by an offset, as a mouse does: a relative move.</summary>
+    public void MoveRelative(int dx, int dy) => Run("mousemove_relative", "--", $"{dx}", $"{dy}");
+
     /// <summary>
     /// Moves the pointer over the window with this title. The window is looked up afresh on each
     /// try, since the one found first may be replaced while the program starts.

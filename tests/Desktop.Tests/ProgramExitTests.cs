@@ -8,7 +8,11 @@ public class ProgramExitTests
     {
         var run = ProgramRunner.Run(["--help"]);
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("Usage: Corvalen", run.StandardOutput);
+        Assert.StartsWith("Usage: Corvalen", run.StandardOutput);
+        Assert.Equal(CommandLineOptions.Usage.ReplaceLineEndings(), run.StandardOutput);
+        // A shell prompt after it starts on a line of its own.
+        Assert.EndsWith(".\n", run.StandardOutput.ReplaceLineEndings("\n"));
+        Assert.Contains("Escape goes back or pauses", run.StandardOutput);
         Assert.Empty(run.OwnErrorLines);
     }
 
@@ -29,11 +33,12 @@ public class ProgramExitTests
     public void Damaged_content_stops_the_start_with_one_line_naming_the_file()
     {
         using var temp = new TempFolder();
-        var content = Path.Combine(temp.Path, "content");
+        // Not named "content", so a message that names the default folder cannot pass.
+        var content = Path.Combine(temp.Path, "my-mod");
         CopyFolder(ProgramRunner.ContentDirectory, content);
         var sheet = Directory.GetFiles(Path.Combine(content, "sprites"), "*.sheet.json").Order(StringComparer.Ordinal).First();
         File.WriteAllText(sheet, "{ \"texture\": ");
-        var damaged = "content/sprites/" + Path.GetFileName(sheet);
+        var damaged = content + "/sprites/" + Path.GetFileName(sheet);
 
         var run = ProgramRunner.Run(["--content-dir", content, "--data-dir", temp.File("data")]);
 
@@ -50,6 +55,21 @@ public class ProgramExitTests
         var run = ProgramRunner.Run(["--content-dir", temp.File("nothing-here")]);
         Assert.True(run.ExitCode == 1, run.ToString());
         Assert.Contains("nothing-here", Assert.Single(run.OwnErrorLines));
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_1()
+    {
+        using var temp = new TempFolder();
+        var shot = temp.File("shot.png");
+        // The runner starts the program with DISPLAY and WAYLAND_DISPLAY unset.
+        var run = ProgramRunner.Run(["--screenshot", shot, "--after", "0.5", "--data-dir", temp.File("data")],
+            new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "null", ["SDL_VIDEODRIVER"] = null }, TimeSpan.FromSeconds(60));
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var line = Assert.Single(run.OwnErrorLines);
+        Assert.Equal("Corvalen could not start: no display or GL context could be opened (DISPLAY is not set)", line);
+        Assert.False(File.Exists(shot), "A picture was written with no display to show it on.");
     }
 
     internal static void CopyFolder(string from, string to)

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 
 namespace Corvalen.Desktop.Tests;
 
@@ -32,6 +31,19 @@ internal static class ProgramRunner
 
     public static ProgramRun Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
+        using var running = Start(args, environment);
+        var limit = timeout ?? DefaultTimeout;
+        if (!running.Process.WaitForExit(limit))
+        {
+            var stopped = running.Stop();
+            Assert.Fail($"The program did not exit within {limit.TotalSeconds} s and was stopped.\n--- stdout ---\n{stopped.StandardOutput}\n--- stderr ---\n{stopped.StandardError}");
+        }
+        return running.Stop();
+    }
+
+    /// <summary>Starts the program and returns at once; the test stops it when it is done with it.</summary>
+    public static RunningProgram Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
         var program = Path.Combine(ProgramDirectory, "Corvalen.dll");
         Assert.True(File.Exists(program), $"The program was not built beside the tests: {program}");
 
@@ -56,26 +68,7 @@ internal static class ProgramRunner
                 else start.Environment[name] = value;
             }
         }
-
-        using var process = new Process { StartInfo = start };
-        var output = new StringBuilder();
-        var error = new StringBuilder();
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (error) error.AppendLine(e.Data); };
-        process.Start();
-        process.StandardInput.Close();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-
-        var limit = timeout ?? DefaultTimeout;
-        if (!process.WaitForExit(limit))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"The program did not exit within {limit.TotalSeconds} s and was stopped.\n--- stdout ---\n{output}\n--- stderr ---\n{error}");
-        }
-        process.WaitForExit(); // drains the redirected streams
-        return new ProgramRun(process.ExitCode, output.ToString(), error.ToString());
+        return new RunningProgram(start);
     }
 
     private static string DotnetHost()
@@ -85,5 +78,40 @@ internal static class ProgramRunner
         var root = Environment.GetEnvironmentVariable("DOTNET_ROOT");
         if (!string.IsNullOrEmpty(root) && File.Exists(Path.Combine(root, "dotnet"))) return Path.Combine(root, "dotnet");
         return "dotnet";
+    }
+}
+
+/// <summary>A started program whose output is being read whole, so it is compared byte for byte, final newline and all.</summary>
+internal sealed class RunningProgram : IDisposable
+{
+    private readonly Task<string> _output;
+    private readonly Task<string> _error;
+
+    public RunningProgram(ProcessStartInfo start)
+    {
+        Process = new Process { StartInfo = start };
+        Process.Start();
+        Process.StandardInput.Close();
+        _output = Process.StandardOutput.ReadToEndAsync();
+        _error = Process.StandardError.ReadToEndAsync();
+    }
+
+    public Process Process { get; }
+
+    /// <summary>Ends the program if it still runs, and returns what it printed.</summary>
+    public ProgramRun Stop()
+    {
+        if (!Process.HasExited)
+        {
+            Process.Kill(entireProcessTree: true);
+        }
+        Process.WaitForExit(); // drains the redirected streams
+        return new ProgramRun(Process.ExitCode, _output.Result, _error.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!Process.HasExited) Stop();
+        Process.Dispose();
     }
 }

@@ -28,7 +28,7 @@ internal sealed class SceneExpectations
         Sounds = library.Sounds.Count;
         Fonts = library.Fonts;
         var audio = new RecordingAudioOutput();
-        var host = new HeadlessHost(new WorldOptions { ScreenWidth = width, ScreenHeight = height, Audio = audio, Seed = seed });
+        var host = new HeadlessHost(new WorldOptions { RethrowErrors = true, ScreenWidth = width, ScreenHeight = height, Audio = audio, Seed = seed });
         library.LoadScene(host.World);
         host.RunFor(seconds);
         World = host.World;

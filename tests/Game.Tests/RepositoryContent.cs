@@ -7,6 +7,18 @@ namespace Corvalen.Game.Tests;
 /// <summary>The game's real content folder, loaded as the program loads it.</summary>
 internal static class RepositoryContent
 {
+    private static readonly Lazy<ContentLibrary> Shared = new(Load);
+
+    /// <summary>
+    /// Gives a hand-built world the manifest's physics and sorting layers, which a world does not
+    /// have of itself, so the game's layer masks and draw order work as in the real game.
+    /// </summary>
+    public static World WithGameLayers(this World world)
+    {
+        Shared.Value.ApplyLayers(world);
+        return world;
+    }
+
     public static ContentLibrary Load()
         => ContentLibrary.Load(Path.Combine(RepositoryRoot(), "content"), [typeof(World).Assembly, typeof(GameController).Assembly]);
 

@@ -97,7 +97,7 @@ internal sealed class ContentLoader
         return (scene, layers, sortingLayers);
     }
 
-    /// <summary>A list of distinct names that starts with the engine's own layers, in their order.</summary>
+    /// <summary>A list of distinct names that starts with the engine's own layer, "Default".</summary>
     private static string[] ReadLayerList(ContentFile file, JsonElement value, string key, IReadOnlyList<string> defaults, int max)
     {
         var count = file.ExpectArray(value, key, max);
@@ -112,7 +112,7 @@ internal sealed class ContentLoader
         for (var d = 0; d < defaults.Count; d++)
         {
             if (d < names.Length && names[d] == defaults[d]) continue;
-            throw file.Error(key, $"the list must begin with the engine's own layers in this order: {string.Join(", ", defaults.Select(n => '"' + n + '"'))}");
+            throw file.Error(key, $"the list must begin with the engine's own layer \"{defaults[0]}\"");
         }
         return names;
     }

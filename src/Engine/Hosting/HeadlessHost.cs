@@ -12,8 +12,12 @@ public sealed class HeadlessHost
     /// <summary>The frame time tests use unless they say otherwise: 60 frames a second.</summary>
     public const float DefaultFrameTime = 1f / 60f;
 
-    public HeadlessHost(int width = 1280, int height = 720, ISettingsStore? settings = null, int seed = 1)
-        : this(new WorldOptions { ScreenWidth = width, ScreenHeight = height, Settings = settings, Seed = seed })
+    /// <summary>
+    /// A host over a world of that screen size, store and seed. Tests pass
+    /// <paramref name="rethrowErrors"/> true so a fault in a callback fails them.
+    /// </summary>
+    public HeadlessHost(int width = 1280, int height = 720, ISettingsStore? settings = null, int seed = 1, bool rethrowErrors = false)
+        : this(new WorldOptions { ScreenWidth = width, ScreenHeight = height, Settings = settings, Seed = seed, RethrowErrors = rethrowErrors })
     {
     }
 

@@ -25,6 +25,8 @@ internal sealed class Lifecycle
     private readonly List<SceneObject> _pendingObjectRemovals = new();
     private readonly List<Component> _pendingComponentRemovals = new();
     private readonly List<DelayedRemoval> _delayedRemovals = new();
+    // Snapshots of the objects a walk visits; a callback inside a walk may start another walk.
+    private readonly Stack<List<SceneObject>> _walks = new();
     private bool _tickListsNeedCompaction;
 
     public Lifecycle(World world) => _world = world;
@@ -41,8 +43,11 @@ internal sealed class Lifecycle
     /// <summary>Re-evaluates the active state of an object and its subtree after a switch or re-parent.</summary>
     public void RefreshActivation(SceneObject sceneObject)
     {
-        var parentActive = sceneObject.Parent?.ActiveInHierarchy ?? true;
-        Propagate(sceneObject, parentActive);
+        if (sceneObject.IsRemoved) return;
+        var changed = RentWalk();
+        MarkSubtree(sceneObject, sceneObject.Parent?.ActiveInHierarchy ?? true, changed);
+        RunActivationCallbacks(changed);
+        ReturnWalk(changed);
     }
 
     /// <summary>
@@ -52,39 +57,54 @@ internal sealed class Lifecycle
     /// </summary>
     public void ActivateBatch(IReadOnlyList<SceneObject> roots)
     {
-        for (var i = 0; i < roots.Count; i++) MarkActive(roots[i], roots[i].Parent?.ActiveInHierarchy ?? true);
-        for (var i = 0; i < roots.Count; i++) RunActivationCallbacks(roots[i]);
+        var batch = RentWalk();
+        for (var i = 0; i < roots.Count; i++) MarkSubtree(roots[i], roots[i].Parent?.ActiveInHierarchy ?? true, batch);
+        RunActivationCallbacks(batch);
+        ReturnWalk(batch);
     }
 
-    private static void MarkActive(SceneObject node, bool parentActive)
-    {
-        node.ActiveInHierarchy = parentActive && node.ActiveSelf && !node.IsRemovalPending && !node.IsRemoved;
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++) MarkActive(children[i], node.ActiveInHierarchy);
-    }
-
-    private void RunActivationCallbacks(SceneObject node)
-    {
-        if (!node.ActiveInHierarchy) return;
-        var components = node.Components;
-        for (var i = 0; i < components.Count; i++) UpdateComponent(components[i]);
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++) RunActivationCallbacks(children[i]);
-    }
-
-    private void Propagate(SceneObject node, bool parentActive)
+    /// <summary>
+    /// Sets the active state of a subtree and lists, in scene order, the objects whose state
+    /// changed. No callback runs here, so the tree cannot change under the walk.
+    /// </summary>
+    private void MarkSubtree(SceneObject node, bool parentActive, List<SceneObject> changed)
     {
         if (node.IsRemoved) return;
         var active = parentActive && node.ActiveSelf && !node.IsRemovalPending;
         if (active != node.ActiveInHierarchy)
         {
             node.ActiveInHierarchy = active;
-            var components = node.Components;
-            for (var i = 0; i < components.Count; i++) UpdateComponent(components[i]);
-            if (!active) StopRoutinesOf(node);
+            _world.Tags.Refresh(node);
+            changed.Add(node);
         }
         var children = node.Children;
-        for (var i = 0; i < children.Count; i++) Propagate(children[i], node.ActiveInHierarchy);
+        for (var i = 0; i < children.Count; i++) MarkSubtree(children[i], active, changed);
+    }
+
+    /// <summary>
+    /// Brings the components of each listed object in line with its active state. The list is a
+    /// snapshot: a callback may move, switch or remove any object, a listed one included, and
+    /// every listed object is still visited once. Bringing a component in line only calls what
+    /// differs from what it last heard, so an object a nested switch already handled hears nothing twice.
+    /// </summary>
+    private void RunActivationCallbacks(List<SceneObject> objects)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var node = objects[i];
+            if (node.IsRemoved) continue;
+            var components = node.Components;
+            for (var c = 0; c < components.Count; c++) UpdateComponent(components[c]);
+            if (!node.ActiveInHierarchy) StopRoutinesOf(node);
+        }
+    }
+
+    private List<SceneObject> RentWalk() => _walks.Count > 0 ? _walks.Pop() : new List<SceneObject>(64);
+
+    private void ReturnWalk(List<SceneObject> walk)
+    {
+        walk.Clear();
+        _walks.Push(walk);
     }
 
     private void UpdateComponent(Component component)
@@ -234,9 +254,10 @@ internal sealed class Lifecycle
         _pendingComponentRemovals.Add(component);
     }
 
-    private static void MarkPending(SceneObject node)
+    private void MarkPending(SceneObject node)
     {
         node.IsRemovalPending = true;
+        _world.Tags.Refresh(node);
         foreach (var c in node.Components) c.IsRemovalPending = true;
         foreach (var child in node.Children) MarkPending(child);
     }
@@ -271,16 +292,31 @@ internal sealed class Lifecycle
         }
     }
 
-    private void RemoveSubtree(SceneObject node)
+    private void RemoveSubtree(SceneObject target)
     {
-        // Children go first, so a parent's removal callback still sees a consistent world.
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++) RemoveSubtree(children[i]);
+        // A snapshot, children before parents, so a parent's removal callback still sees a
+        // consistent world. Nothing can leave the tree meanwhile (a waiting object refuses a new
+        // parent), and whatever joins it is queued for removal of its own.
+        var nodes = RentWalk();
+        CollectChildrenFirst(target, nodes);
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var node = nodes[i];
+            if (node.IsRemoved) continue;
+            var components = node.Components;
+            for (var c = 0; c < components.Count; c++) FinishComponent(components[c]);
+            node.ActiveInHierarchy = false;
+            node.IsRemoved = true;
+            _world.Tags.Refresh(node);
+        }
+        ReturnWalk(nodes);
+    }
 
-        var components = node.Components;
-        for (var i = 0; i < components.Count; i++) FinishComponent(components[i]);
-        node.ActiveInHierarchy = false;
-        node.IsRemoved = true;
+    private static void CollectChildrenFirst(SceneObject node, List<SceneObject> nodes)
+    {
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) CollectChildrenFirst(children[i], nodes);
+        nodes.Add(node);
     }
 
     private void RemoveComponentNow(Component component)

@@ -22,6 +22,9 @@ public sealed record WorldOptions
 
     public IJavaHost? JavaHost { get; init; }
 
-    /// <summary>True in tests: callback exceptions fail the test instead of being logged.</summary>
-    public bool RethrowErrors { get; init; } = true;
+    /// <summary>
+    /// Asked for by tests: a callback's exception leaves <see cref="World.Step"/> and fails the
+    /// test. Off by default, so a shipped world logs the fault and goes on.
+    /// </summary>
+    public bool RethrowErrors { get; init; }
 }

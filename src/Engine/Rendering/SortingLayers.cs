@@ -2,16 +2,16 @@ namespace Corvalen.Engine.Rendering;
 
 /// <summary>
 /// The ordered sorting layers of a world: sprites on a later layer are drawn over those on an
-/// earlier one, whatever their order numbers. Every world starts with <see cref="Defaults"/>;
-/// content may add layers at the end.
+/// earlier one, whatever their order numbers. Every world starts with <see cref="DefaultLayer"/>
+/// alone; the game's layers come from its content manifest, in front of it.
 /// </summary>
 public sealed class SortingLayers
 {
     /// <summary>The layer a renderer uses unless it is given another; unknown names sort as this one.</summary>
     public const string DefaultLayer = "Default";
 
-    /// <summary>The layers every world has, back to front.</summary>
-    public static readonly IReadOnlyList<string> Defaults = Array.AsReadOnly(new[] { DefaultLayer, "BackgroundLevel", "PlayerLevel", "BotsLevel" });
+    /// <summary>The layers every world has, back to front: only <see cref="DefaultLayer"/>.</summary>
+    public static readonly IReadOnlyList<string> Defaults = Array.AsReadOnly(new[] { DefaultLayer });
 
     private readonly List<string> _names = new(Defaults);
 

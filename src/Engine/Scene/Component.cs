@@ -111,23 +111,27 @@ public abstract class Component
     public bool IsRoutineRunning(string name) => _routines?.IsRunning(name) ?? false;
 
     /// <summary>
-    /// Runs <paramref name="action"/> after <paramref name="seconds"/> of scaled time. The call is
-    /// known by the action's method name, for <see cref="CancelCalls"/> and <see cref="IsCallPending"/>.
+    /// Runs <paramref name="action"/> after <paramref name="seconds"/> of scaled time, known by
+    /// <paramref name="name"/> for <see cref="CancelCalls"/> and <see cref="IsCallPending"/>. The
+    /// name is given rather than taken from the action, so a lambda can be cancelled too.
     /// </summary>
-    public void CallAfter(float seconds, Action action)
+    public void CallAfter(string name, float seconds, Action action)
     {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(action);
         if (IsRemoved || IsRemovalPending || SceneObject.World is null) return;
         _routines ??= new RoutineSet(this);
-        _routines.CallAfter(seconds, action);
+        _routines.CallAfter(name, seconds, action);
     }
 
-    /// <summary>Cancels the pending delayed calls of the method named <paramref name="methodName"/>.</summary>
-    public void CancelCalls(string methodName) => _routines?.CancelCalls(methodName);
+    /// <summary>Cancels the pending delayed calls started under <paramref name="name"/>.</summary>
+    public void CancelCalls(string name) => _routines?.CancelCalls(name);
 
     /// <summary>Cancels every pending delayed call of this component.</summary>
     public void CancelAllCalls() => _routines?.CancelAllCalls();
 
-    public bool IsCallPending(string methodName) => _routines?.IsCallPending(methodName) ?? false;
+    /// <summary>True when a delayed call started under <paramref name="name"/> has not run or been cancelled.</summary>
+    public bool IsCallPending(string name) => _routines?.IsCallPending(name) ?? false;
 
     // ---- shortcuts ------------------------------------------------------------------------
 

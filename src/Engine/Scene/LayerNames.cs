@@ -2,12 +2,16 @@ namespace Corvalen.Engine.Scene;
 
 /// <summary>
 /// The named physics layers of a world (at most 32). A layer mask has bit <c>i</c> set for the
-/// layer with index <c>i</c>.
+/// layer with index <c>i</c>. A world starts with "Default" alone; the game's own layers come from
+/// its content manifest.
 /// </summary>
 public sealed class LayerNames
 {
-    /// <summary>The layers every world has, at these indices.</summary>
-    public static readonly IReadOnlyList<string> Defaults = Array.AsReadOnly(new[] { "Default", "Player", "Bots", "UI" });
+    /// <summary>The layer every object is on until it is given another, at index 0.</summary>
+    public const string DefaultLayer = "Default";
+
+    /// <summary>The layers every world has, at these indices: only <see cref="DefaultLayer"/>.</summary>
+    public static readonly IReadOnlyList<string> Defaults = Array.AsReadOnly(new[] { DefaultLayer });
 
     private readonly string?[] _names = new string?[32];
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Corvalen.Engine.Hosting;
 
 namespace Corvalen.Engine.Scene;
@@ -16,6 +17,7 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = new();
     private bool _activeSelf = true;
     private int _layer;
+    private string _tag = DefaultTag;
 
     internal SceneObject(string name, World? world)
     {
@@ -29,7 +31,18 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = DefaultTag;
+    /// <summary>The object's tag; worlds index active objects by it.</summary>
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (_tag == value) return;
+            _tag = value;
+            World?.Tags.Retag(this);
+        }
+    }
 
     /// <summary>Index of the physics layer, 0 to 31.</summary>
     public int Layer
@@ -67,11 +80,17 @@ public sealed class SceneObject
 
     internal bool IsRemovalPending { get; set; }
 
+    /// <summary>The tag the world's index lists the object under, or null while it is not findable.</summary>
+    internal string? IndexedTag { get; set; }
+
+    /// <summary>The object's place in its tag's list, while it is listed.</summary>
+    internal int TagSlot { get; set; } = -1;
+
     /// <summary>False for null and for an object that has been removed.</summary>
-    public static bool Exists(SceneObject? sceneObject) => sceneObject is not null && !sceneObject.IsRemoved;
+    public static bool Exists([NotNullWhen(true)] SceneObject? sceneObject) => sceneObject is not null && !sceneObject.IsRemoved;
 
     /// <summary>False for null and for a component that has been removed, or whose object has.</summary>
-    public static bool Exists(Component? component) => component is not null && !component.IsRemoved;
+    public static bool Exists([NotNullWhen(true)] Component? component) => component is not null && !component.IsRemoved;
 
     public void SetActive(bool active)
     {
@@ -89,8 +108,10 @@ public sealed class SceneObject
     {
         if (parent == Parent) return;
         // A removed object is out of the scene for good; under a removed parent an object would
-        // drop out of the scene without ever hearing its own removal.
+        // drop out of the scene without ever hearing its own removal. An object waiting for its
+        // removal stays in its tree, so the removal still reaches everything below it.
         if (IsRemoved) throw new InvalidOperationException($"'{Name}' has been removed.");
+        if (IsRemovalPending) throw new InvalidOperationException($"'{Name}' is being removed and cannot move.");
         if (parent is not null)
         {
             if (parent.IsRemoved) throw new InvalidOperationException($"'{parent.Name}' has been removed and cannot take children.");
@@ -110,6 +131,8 @@ public sealed class SceneObject
         if (keepWorldPose) Transform.RestoreWorldPose(pose);
         // Either way the object's world pose may have changed: colliders must follow.
         World?.Physics.MarkDirty(this);
+        // Under a parent that is being removed, the object goes with it.
+        if (parent is { IsRemovalPending: true }) World?.Lifecycle.RequestRemoval(this);
         World?.Lifecycle.RefreshActivation(this);
     }
 
@@ -139,6 +162,8 @@ public sealed class SceneObject
         if (component.SceneObject is not null) throw new InvalidOperationException("The component is already attached to an object.");
         if (IsRemoved) throw new InvalidOperationException($"'{Name}' has been removed.");
         component.SceneObject = this;
+        // On an object being removed, the component goes with it, unheard.
+        if (IsRemovalPending) component.IsRemovalPending = true;
         _components.Add(component);
         World?.Lifecycle.OnComponentAdded(component);
         return component;

@@ -46,17 +46,17 @@ internal sealed class RoutineSet
         return false;
     }
 
-    public void CallAfter(float seconds, Action action)
+    public void CallAfter(string name, float seconds, Action action)
     {
         var clock = Clock;
-        _calls.Add(new DelayedCall(action, clock.Time + Math.Max(0f, seconds), clock.FrameCount));
+        _calls.Add(new DelayedCall(name, action, clock.Time + Math.Max(0f, seconds), clock.FrameCount));
         Register();
     }
 
-    public void CancelCalls(string methodName)
+    public void CancelCalls(string name)
     {
         for (var i = 0; i < _calls.Count; i++)
-            if (_calls[i].Name == methodName) _calls[i] = _calls[i].Cancelled();
+            if (_calls[i].Name == name) _calls[i] = _calls[i].Cancelled();
     }
 
     public void CancelAllCalls()
@@ -64,10 +64,10 @@ internal sealed class RoutineSet
         for (var i = 0; i < _calls.Count; i++) _calls[i] = _calls[i].Cancelled();
     }
 
-    public bool IsCallPending(string methodName)
+    public bool IsCallPending(string name)
     {
         foreach (var call in _calls)
-            if (!call.IsCancelled && call.Name == methodName) return true;
+            if (!call.IsCancelled && call.Name == name) return true;
         return false;
     }
 

@@ -25,6 +25,8 @@ public sealed class UIInputGame : Component
     private const float degreesToRadians = MathF.PI / 180f;
 
     private UIController? objUIController;
+    private PlayerController? objPlayerController;
+    private UIControlsHint? objControlsHint;
     private UIImage? borderMotionImage;
     private UIImage? circleMotionImage;
     private UIImage? borderShotsImage;
@@ -57,6 +59,8 @@ public sealed class UIInputGame : Component
     protected override void OnCreate()
     {
         objUIController = World.Find(GlobalEnvironment.idUIController)?.GetComponent<UIController>();
+        objPlayerController = World.Find(GlobalEnvironment.idGameController)?.GetComponent<PlayerController>();
+        objControlsHint = GetComponent<UIControlsHint>();
     }
 
     protected override void OnFirstFrame()
@@ -101,13 +105,23 @@ public sealed class UIInputGame : Component
     private static UIImage[] ImagesOf(SceneObject? objMenu)
         => SceneObject.Exists(objMenu) ? objMenu!.GetComponentsInChildren<UIImage>() : [];
 
-    /// <summary>Switches input on or off; switching on also puts both joysticks home.</summary>
+    /// <summary>
+    /// Switches input on or off. Either way both joysticks let go: every claim is dropped, both
+    /// go home, and a channel whose last triple was not the neutral one gets it, once. A press
+    /// that a menu cut short (Home or Play Again pressed while the joysticks were still on)
+    /// would otherwise stay held behind the menu and drag a joystick in the next match.
+    /// </summary>
     public void EnableGame(bool bGame)
     {
         isEnableGame = bGame;
-        if (!bGame) return;
+        isMotionMoveMouse = false;
+        isShotsMoveMouse = false;
+        idFingerMotion = -1;
+        idFingerShots = -1;
         ResetMotionJoystick();
         ResetShotsJoystick();
+        if (lastMotionTriple != Vector3.Zero) sendEventTouchMotion(0f, 0f, 0f);
+        if (lastShotsTriple != Vector3.Zero) sendEventTouchShots(0f, 0f, 0f);
     }
 
     // ---- reset and looks ------------------------------------------------------------------------
@@ -248,6 +262,7 @@ public sealed class UIInputGame : Component
             Place(circleMotionImage, mousePositionScreen);
             positionMotion = mousePositionScreen;
             ShowJoysticks(GlobalEnvironment.idStartMotionJoystick);
+            if (SceneObject.Exists(objControlsHint)) objControlsHint!.UsedMotionJoystick();
         }
 
         if (moveMouse && isMotionMoveMouse && SceneObject.Exists(circleMotionImage))
@@ -276,6 +291,7 @@ public sealed class UIInputGame : Component
             Place(circleShotsImage, mousePositionScreen);
             positionShots = mousePositionScreen;
             ShowJoysticks(GlobalEnvironment.idStartShotsJoystick);
+            if (SceneObject.Exists(objControlsHint)) objControlsHint!.UsedShotsJoystick();
         }
 
         if (moveMouse && isShotsMoveMouse && SceneObject.Exists(circleShotsImage))
@@ -335,11 +351,13 @@ public sealed class UIInputGame : Component
     {
         lastMotionTriple = new Vector3(xPosition, yPosition, maxDistance);
         countMotionTriples++;
+        if (SceneObject.Exists(objPlayerController)) objPlayerController!.sendEventTouchMotion(xPosition, yPosition, maxDistance);
     }
 
     private void sendEventTouchShots(float xPosition, float yPosition, float maxDistance)
     {
         lastShotsTriple = new Vector3(xPosition, yPosition, maxDistance);
         countShotsTriples++;
+        if (SceneObject.Exists(objPlayerController)) objPlayerController!.sendEventTouchShots(xPosition, yPosition, maxDistance);
     }
 }

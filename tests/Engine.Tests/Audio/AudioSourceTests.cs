@@ -10,7 +10,7 @@ public class AudioSourceTests
     private readonly AudioClip _shot = new("shot", "audio/shot.wav", 0.4f);
     private readonly World _world;
 
-    public AudioSourceTests() => _world = new HeadlessHost(new WorldOptions { Audio = _output }).World;
+    public AudioSourceTests() => _world = new HeadlessHost(new WorldOptions { RethrowErrors = true, Audio = _output }).World;
 
     private AudioSource MakeSource(float volume)
     {

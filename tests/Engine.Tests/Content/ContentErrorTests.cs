@@ -105,9 +105,9 @@ public sealed class ContentErrorTests
         // The manifest and missing files
         { "game.json", null, "content/game.json", "", "the file does not exist" },
         { "game.json", """{ "scene": "intro" }""", "content/game.json", "scene", "no scene \"intro\" (content/scenes/intro.scene.json does not exist)" },
-        { "game.json", """{ "scene": "main", "layers": ["Player", "Default"] }""", "content/game.json", "layers", "must begin with the engine's own layers" },
+        { "game.json", """{ "scene": "main", "layers": ["Player", "Default"] }""", "content/game.json", "layers", "must begin with the engine's own layer \"Default\"" },
         { "game.json", """{ "scene": "main", "layers": ["Default", "Player", "Bots", "UI", "UI"] }""", "content/game.json", "layers[4]", "listed twice" },
-        { "game.json", """{ "scene": "main", "sortingLayers": ["Default", "PlayerLevel"] }""", "content/game.json", "sortingLayers", "must begin with the engine's own layers" },
+        { "game.json", """{ "scene": "main", "sortingLayers": ["PlayerLevel", "Default"] }""", "content/game.json", "sortingLayers", "must begin with the engine's own layer \"Default\"" },
     };
 
     [Theory]

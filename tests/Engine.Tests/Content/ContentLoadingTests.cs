@@ -139,7 +139,7 @@ public sealed class ContentLoadingTests
     [Fact]
     public void Loading_a_scene_fills_the_world_binds_scene_references_before_creation_and_applies_layers()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var world = host.World;
         var roots = _library.LoadScene(world);
 
@@ -170,8 +170,8 @@ public sealed class ContentLoadingTests
     [Fact]
     public void One_scene_loads_into_two_worlds_independently()
     {
-        var first = new HeadlessHost().World;
-        var second = new HeadlessHost().World;
+        var first = new HeadlessHost(rethrowErrors: true).World;
+        var second = new HeadlessHost(rethrowErrors: true).World;
         _library.LoadScene(first, "main");
         _library.LoadScene(second, "main");
 

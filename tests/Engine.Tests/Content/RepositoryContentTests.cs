@@ -35,7 +35,7 @@ public sealed class RepositoryContentTests : IDisposable
     public void The_art_the_manifest_and_the_demonstration_scene_load_and_run_on_the_engine_alone()
     {
         var library = ContentLibrary.Load(_copy, []);
-        var host = new HeadlessHost(1280, 720);
+        var host = new HeadlessHost(1280, 720, rethrowErrors: true);
         var world = host.World;
 
         library.LoadScene(world, "demo");

@@ -11,7 +11,7 @@ public sealed class TemplateRoundTripTests
     public void Clones_of_a_loaded_template_point_into_themselves_and_share_what_lies_outside()
     {
         var library = ContentFolders.Load(ContentFolders.Fixture("Basic"));
-        var world = new HeadlessHost().World;
+        var world = new HeadlessHost(rethrowErrors: true).World;
         var template = library.Templates["Character"];
 
         var first = world.Clone(template, new Vector3(1, 0, 0), 0f);

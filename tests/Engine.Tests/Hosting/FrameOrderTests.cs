@@ -10,7 +10,7 @@ public class FrameOrderTests
     [Fact]
     public void A_frame_runs_first_frame_physics_frame_routines_late_then_removals()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var journal = new List<string>();
         var obj = host.World.CreateObject("a");
         var r = Recorder.AttachTo(obj, journal);
@@ -28,7 +28,7 @@ public class FrameOrderTests
     [Fact]
     public void Routines_resume_between_frame_ticks_and_late_ticks()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var journal = new List<string>();
         var r = host.World.CreateObject("a").AddComponent<Recorder>();
         r.Journal = journal;
@@ -44,7 +44,7 @@ public class FrameOrderTests
     [Fact]
     public void An_object_created_during_a_frame_tick_starts_next_frame_before_its_first_physics_tick()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var journal = new List<string>();
         var maker = Recorder.AttachTo(host.World.CreateObject("maker"), journal, "m");
         maker.OnFrame = self =>
@@ -69,7 +69,7 @@ public class FrameOrderTests
     [InlineData(0.1f, 0f, 0)]
     public void Physics_ticks_follow_scaled_and_capped_time(float frame, float timeScale, int expectedSteps)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var journal = new List<string>();
         var r = host.World.CreateObject("a").AddComponent<Recorder>();
         r.Journal = journal;
@@ -82,7 +82,7 @@ public class FrameOrderTests
     [Fact]
     public void A_removed_object_gets_no_further_callbacks_in_that_frame()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var journal = new List<string>();
         var first = host.World.CreateObject("first").AddComponent<Recorder>();
         var second = host.World.CreateObject("second").AddComponent<Recorder>();
@@ -104,7 +104,7 @@ public class FrameOrderTests
     [Fact]
     public void Removal_is_deferred_to_the_end_of_the_frame_and_then_final()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var obj = host.World.CreateObject("a");
         var child = host.World.CreateObject("child", obj);
         host.World.Remove(obj);
@@ -121,7 +121,7 @@ public class FrameOrderTests
     [Fact]
     public void Delayed_removal_waits_scaled_time()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var obj = host.World.CreateObject("a");
         host.World.Remove(obj, 0.5f);
 
@@ -139,7 +139,7 @@ public class FrameOrderTests
     [Fact]
     public void Removing_a_single_component_keeps_its_object()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var journal = new List<string>();
         var obj = host.World.CreateObject("a");
         var r = obj.AddComponent<Recorder>();
@@ -158,10 +158,10 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void A_failing_callback_is_logged_and_the_frame_goes_on_when_errors_are_not_rethrown()
+    public void A_new_world_logs_a_failing_callback_and_the_frame_goes_on()
     {
         var log = new Corvalen.Engine.Platform.MemoryLog();
-        var host = new HeadlessHost(new WorldOptions { RethrowErrors = false, Log = log });
+        var host = new HeadlessHost(new WorldOptions { Log = log });
         var journal = new List<string>();
         var bad = host.World.CreateObject("bad").AddComponent<Recorder>();
         var good = host.World.CreateObject("good").AddComponent<Recorder>();
@@ -179,7 +179,7 @@ public class FrameOrderTests
     [Fact]
     public void A_failing_callback_fails_the_step_when_errors_are_rethrown()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var bad = host.World.CreateObject("bad").AddComponent<Recorder>();
         bad.OnFrame = _ => throw new InvalidOperationException("boom");
         var error = Assert.Throws<ComponentException>(() => host.Step(OneStep));

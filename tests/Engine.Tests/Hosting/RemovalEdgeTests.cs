@@ -24,7 +24,7 @@ public class RemovalEdgeTests
     [Fact]
     public void Removals_asked_for_by_removal_callbacks_take_effect_in_the_same_frame()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var journal = new List<string>();
         var keeper = host.World.CreateObject("keeper");
         var shield = Recorder.AttachTo(keeper, journal, "shield");
@@ -53,7 +53,7 @@ public class RemovalEdgeTests
     [Fact]
     public void A_removed_object_can_neither_be_re_parented_nor_take_children()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var world = host.World;
         var parent = world.CreateObject("parent");
         var child = world.CreateObject("child", parent);
@@ -75,8 +75,8 @@ public class RemovalEdgeTests
     [Fact]
     public void A_clone_cannot_be_put_under_a_parent_of_another_world()
     {
-        var first = new HeadlessHost().World;
-        var second = new HeadlessHost().World;
+        var first = new HeadlessHost(rethrowErrors: true).World;
+        var second = new HeadlessHost(rethrowErrors: true).World;
         var template = SceneObject.CreateTemplate("t");
         var foreignParent = second.CreateObject("p");
 

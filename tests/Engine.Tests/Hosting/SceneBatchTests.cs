@@ -16,7 +16,7 @@ public class SceneBatchTests
     [Fact]
     public void Creation_callbacks_of_a_loaded_scene_can_find_objects_later_in_the_scene()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var holder = SceneObject.CreateTemplate("scene");
         var first = SceneObject.CreateTemplate("First");
         first.SetParent(holder, keepWorldPose: false);

@@ -62,7 +62,7 @@ public class InputSnapshotTests
     [Fact]
     public void The_world_shows_components_the_snapshot_of_the_frame_and_an_empty_one_without()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var reader = host.World.CreateObject("reader").AddComponent<InputReader>();
         var input = new InputSnapshot { EscapeReleased = true };
         input.AddTouch(new TouchPoint(0, TouchPhase.Began, new Vector2(10, 10)));

@@ -64,7 +64,7 @@ public class DistanceTests
         var colliderB = Make(world, "b", b);
         var before = world.Physics.Distance(colliderA, colliderB);
 
-        colliderB.Transform.Translate(new Vector3(before.PointA - before.PointB, 0f));
+        colliderB.Transform.TranslateWorld(new Vector3(before.PointA - before.PointB, 0f));
         var after = world.Physics.Distance(colliderA, colliderB);
 
         Assert.Equal(0f, after.Distance, 1e-3f);

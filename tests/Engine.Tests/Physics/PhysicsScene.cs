@@ -10,7 +10,14 @@ internal static class PhysicsScene
 {
     public const float Step = 0.02f;
 
-    public static HeadlessHost NewHost() => new();
+    /// <summary>A host whose world has the layers "Player" and "Bots" besides "Default".</summary>
+    public static HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost(rethrowErrors: true);
+        host.World.Layers.Define("Player");
+        host.World.Layers.Define("Bots");
+        return host;
+    }
 
     public static void Steps(this HeadlessHost host, int count)
     {

@@ -160,7 +160,7 @@ public sealed class FallingCharacter : Component
         if (Grounded) _velocityY = 0f;
         Grounded = false;
         _velocityY += World.Physics.Gravity.Y * 0.02f;
-        Transform.Translate(new Vector3(0, _velocityY * 0.02f, 0));
+        Transform.TranslateWorld(new Vector3(0, _velocityY * 0.02f, 0));
         var position = Transform.Position;
         var count = World.Physics.OverlapBox(new Vector2(position.X, position.Y), box.Size, 0f, _overlaps);
         for (var i = 0; i < count; i++)
@@ -169,7 +169,7 @@ public sealed class FallingCharacter : Component
             if (other == box) continue;
             var separation = World.Physics.Distance(other, box);
             if (!separation.IsOverlapped) continue;
-            Transform.Translate(new Vector3(separation.PointA - separation.PointB, 0));
+            Transform.TranslateWorld(new Vector3(separation.PointA - separation.PointB, 0));
             if (Vector2.Dot(separation.Normal, Vector2.UnitY) > 0.5f && _velocityY < 0f && other.Tag == "Platform") Grounded = true;
         }
     }

@@ -119,7 +119,7 @@ public sealed class WalkingCharacter : Component
             if (other.SceneObject == SceneObject) continue;
             var separation = World.Physics.Distance(other, box);
             if (!separation.IsOverlapped) continue;
-            Transform.Translate(new Vector3(separation.PointA - separation.PointB, 0));
+            Transform.TranslateWorld(new Vector3(separation.PointA - separation.PointB, 0));
             if (separation.Normal.Y > 0.7f) _velocityY = 0f;
         }
         World.Physics.RayCast(new Vector2(position.X, position.Y), new Vector2(1, 0.1f), 20f, _rayMask);

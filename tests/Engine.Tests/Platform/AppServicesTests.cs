@@ -1,3 +1,5 @@
+using Corvalen.Tests.Shared;
+using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Platform;
 
 namespace Corvalen.Engine.Tests.Platform;
@@ -92,5 +94,17 @@ public sealed class AppServicesTests
         Create().WriteLine("lost");
 
         Assert.Equal(LogLevel.Warning, Assert.Single(_log.Entries).Level);
+    }
+
+    [Fact]
+    public void A_world_given_no_link_opener_opens_nothing_and_logs_the_link()
+    {
+        var world = new World(new WorldOptions { Log = _log });
+
+        Assert.False(world.App.OpenLink("https://x.org/terms"));
+
+        var entry = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Info, entry.Level);
+        Assert.Contains("https://x.org/terms", entry.Message);
     }
 }

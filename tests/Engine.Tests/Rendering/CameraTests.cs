@@ -8,7 +8,7 @@ public class CameraTests
 {
     private static Camera MakeCamera(int width, int height, Vector3 position, float size = 5f, float rotation = 0f)
     {
-        var world = new HeadlessHost(width, height).World;
+        var world = new HeadlessHost(width, height, rethrowErrors: true).World;
         var obj = world.CreateObject("Main Camera");
         obj.Tag = Camera.MainCameraTag;
         obj.Transform.LocalPosition = position;

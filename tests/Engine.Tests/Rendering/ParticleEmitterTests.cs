@@ -151,7 +151,7 @@ public class ParticleEmitterTests
     {
         Vector2[] Burst()
         {
-            var host = new HeadlessHost(seed: 7);
+            var host = new HeadlessHost(seed: 7, rethrowErrors: true);
             var emitter = host.World.CreateObject("e").AddComponent<ParticleEmitter>();
             emitter.SpeedMin = 0.5f;
             emitter.SpeedMax = 3f;

@@ -6,8 +6,13 @@ namespace Corvalen.Engine.Tests.Rendering;
 
 public class RenderQueueTests
 {
-    private readonly World _world = new HeadlessHost().World;
+    private readonly World _world = new HeadlessHost(rethrowErrors: true).World;
     private readonly List<RenderItem> _items = new();
+
+    public RenderQueueTests()
+    {
+        foreach (var layer in new[] { "BackgroundLevel", "PlayerLevel", "BotsLevel" }) _world.SortingLayers.Add(layer);
+    }
 
     private SpriteRenderer Add(string name, string layer, int order)
     {

@@ -7,7 +7,7 @@ namespace Corvalen.Engine.Tests.Rendering;
 
 public class SpriteRendererTests
 {
-    private readonly World _world = new HeadlessHost().World;
+    private readonly World _world = new HeadlessHost(rethrowErrors: true).World;
 
     private SpriteRenderer MakeRenderer(Sprite sprite, Vector3 position, Vector3 scale, float rotation = 0f)
     {

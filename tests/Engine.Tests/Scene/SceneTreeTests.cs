@@ -15,7 +15,7 @@ public class SceneTreeTests
     [Fact]
     public void World_pose_composes_parent_position_rotation_and_scale()
     {
-        var world = new HeadlessHost().World;
+        var world = new HeadlessHost(rethrowErrors: true).World;
         var parent = world.CreateObject("parent");
         parent.Transform.Position = new Vector3(10, 0, 0);
         parent.Transform.Rotation = 90f;
@@ -33,10 +33,40 @@ public class SceneTreeTests
         AssertNear(new Vector3(10, 4, 0), child.Transform.Position);
     }
 
+    public static TheoryData<float, float, Vector3, Vector3, Vector3> Translations => new()
+    {
+        // own rotation, parent rotation, delta, along own axes, along world axes
+        { 0f, 0f, new Vector3(2, 1, 0), new Vector3(2, 1, 0), new Vector3(2, 1, 0) },
+        { 90f, 0f, new Vector3(2, 0, 0), new Vector3(0, 2, 0), new Vector3(2, 0, 0) },
+        { 180f, 0f, new Vector3(1, 1, 3), new Vector3(-1, -1, 3), new Vector3(1, 1, 3) },
+        { 30f, 60f, new Vector3(0, 1, 0), new Vector3(-1, 0, 0), new Vector3(0, 1, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Translations))]
+    public void Translate_moves_along_the_objects_own_axes_and_TranslateWorld_along_the_worlds(
+        float rotation, float parentRotation, Vector3 delta, Vector3 ownAxes, Vector3 worldAxes)
+    {
+        var world = new HeadlessHost(rethrowErrors: true).World;
+        var parent = world.CreateObject("parent");
+        parent.Transform.Rotation = parentRotation;
+        parent.Transform.LocalScale = new Vector3(3, 3, 1);
+        var obj = world.CreateObject("obj", parent);
+        obj.Transform.Position = new Vector3(5, -2, 0);
+        obj.Transform.LocalRotation = rotation;
+
+        obj.Transform.Translate(delta);
+        AssertNear(new Vector3(5, -2, 0) + ownAxes, obj.Transform.Position);
+
+        obj.Transform.Position = new Vector3(5, -2, 0);
+        obj.Transform.TranslateWorld(delta);
+        AssertNear(new Vector3(5, -2, 0) + worldAxes, obj.Transform.Position);
+    }
+
     [Fact]
     public void Setting_a_parent_keeps_the_world_pose()
     {
-        var world = new HeadlessHost().World;
+        var world = new HeadlessHost(rethrowErrors: true).World;
         var parent = world.CreateObject("parent");
         parent.Transform.Position = new Vector3(-3, 5, 0);
         parent.Transform.Rotation = 30f;
@@ -59,9 +89,23 @@ public class SceneTreeTests
     }
 
     [Fact]
+    public void Exists_tells_the_compiler_that_what_it_accepted_is_not_null()
+    {
+        var world = new HeadlessHost(rethrowErrors: true).World;
+        var made = world.CreateObject("made");
+        made.AddComponent<Recorder>();
+        SceneObject? found = world.Find("made");
+        Recorder? recorder = found?.GetComponent<Recorder>();
+
+        // Nullable warnings are errors here, so these lines compile only if Exists carries the annotation.
+        Assert.True(SceneObject.Exists(found) && found.Name == "made");
+        Assert.True(SceneObject.Exists(recorder) && recorder.SceneObject == made);
+    }
+
+    [Fact]
     public void A_parent_cannot_become_its_own_descendant()
     {
-        var world = new HeadlessHost().World;
+        var world = new HeadlessHost(rethrowErrors: true).World;
         var a = world.CreateObject("a");
         var b = world.CreateObject("b", a);
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
@@ -70,7 +114,7 @@ public class SceneTreeTests
     [Fact]
     public void Active_in_hierarchy_follows_every_ancestor_and_drives_activation_callbacks()
     {
-        var world = new HeadlessHost().World;
+        var world = new HeadlessHost(rethrowErrors: true).World;
         var journal = new List<string>();
         var root = world.CreateObject("root");
         var child = world.CreateObject("child", root);
@@ -90,7 +134,7 @@ public class SceneTreeTests
     [Fact]
     public void A_component_added_to_an_inactive_object_is_created_when_the_object_activates()
     {
-        var world = new HeadlessHost().World;
+        var world = new HeadlessHost(rethrowErrors: true).World;
         var journal = new List<string>();
         var obj = world.CreateObject("obj");
         obj.SetActive(false);
@@ -109,7 +153,7 @@ public class SceneTreeTests
     [Fact]
     public void Finding_sees_active_objects_in_scene_order()
     {
-        var world = new HeadlessHost().World;
+        var world = new HeadlessHost(rethrowErrors: true).World;
         var first = world.CreateObject("first");
         var hidden = world.CreateObject("twin", first);
         hidden.Tag = "T";
@@ -130,7 +174,7 @@ public class SceneTreeTests
     [Fact]
     public void Component_lookups_in_children_skip_inactive_ones_unless_asked()
     {
-        var world = new HeadlessHost().World;
+        var world = new HeadlessHost(rethrowErrors: true).World;
         var root = world.CreateObject("root");
         var off = world.CreateObject("off", root);
         var offRecorder = off.AddComponent<Recorder>();
@@ -148,17 +192,20 @@ public class SceneTreeTests
     }
 
     [Fact]
-    public void Layers_are_named_and_masks_combine_them()
+    public void A_world_starts_with_the_default_layers_alone_and_masks_combine_the_ones_it_is_given()
     {
-        var world = new HeadlessHost().World;
+        var world = new HeadlessHost(rethrowErrors: true).World;
         Assert.Equal(0, world.Layers.IndexOf("Default"));
-        var player = world.Layers.IndexOf("Player");
-        var bots = world.Layers.IndexOf("Bots");
-        Assert.True(world.Layers.IndexOf("UI") > 0);
+        Assert.Equal(-1, world.Layers.IndexOf("Player"));
+        Assert.Null(world.Layers.NameOf(1));
+        Assert.Equal(new[] { "Default" }, world.SortingLayers.Names);
+
+        var player = world.Layers.Define("Player");
+        var bots = world.Layers.Define("Bots");
+        Assert.Equal((1, 2), (player, bots));
         Assert.Equal((1 << player) | (1 << bots), world.Layers.Mask("Player", "Bots"));
         Assert.Equal(0, world.Layers.Mask("Nope"));
-        var extra = world.Layers.Define("Extra");
-        Assert.Equal(extra, world.Layers.Define("Extra"));
+        Assert.Equal(bots, world.Layers.Define("Bots"));
         Assert.Throws<ArgumentOutOfRangeException>(() => world.CreateObject("o").Layer = 32);
     }
 }

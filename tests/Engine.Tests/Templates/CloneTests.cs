@@ -32,7 +32,7 @@ public class CloneTests
     [Fact]
     public void A_clone_rebinds_inner_references_and_shares_outer_ones()
     {
-        var world = new HeadlessHost().World;
+        var world = new HeadlessHost(rethrowErrors: true).World;
         var other = SceneObject.CreateTemplate("Other");
         var sceneThing = world.CreateObject("Thing");
 
@@ -82,7 +82,7 @@ public class CloneTests
     [Fact]
     public void A_clone_runs_creation_and_activation_before_returning_and_starts_next_pass()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var template = SceneObject.CreateTemplate("T");
         template.AddComponent<Recorder>();
         var off = SceneObject.CreateTemplate("Off");
@@ -103,7 +103,7 @@ public class CloneTests
     [Fact]
     public void Cloning_a_removed_object_is_refused()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var obj = host.World.CreateObject("gone");
         host.World.Remove(obj);
         host.Step(0.02f);

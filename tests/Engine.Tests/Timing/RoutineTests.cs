@@ -52,7 +52,7 @@ public class RoutineTests
 
     private static (HeadlessHost host, Ticker ticker) Make()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var ticker = host.World.CreateObject("t").AddComponent<Ticker>();
         return (host, ticker);
     }
@@ -118,7 +118,7 @@ public class RoutineTests
     {
         var (host, t) = Make();
         t.StartRoutine("a", t.Every("a", 0.02f, 10));
-        t.CallAfter(0.1f, t.Ping);
+        t.CallAfter("ping", 0.1f, t.Ping);
         t.SceneObject.SetActive(false);
         Assert.False(t.IsRoutineRunning("a"));
 
@@ -131,19 +131,27 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Delayed_calls_run_once_after_scaled_time_and_can_be_cancelled_by_name()
+    public void Delayed_calls_run_once_after_scaled_time_and_are_cancelled_by_the_name_they_were_given()
     {
         var (host, t) = Make();
-        t.CallAfter(0.1f, t.Ping);
-        t.CallAfter(0.1f, t.Pong);
-        t.CancelCalls(nameof(Ticker.Pong));
-        Assert.True(t.IsCallPending(nameof(Ticker.Ping)));
-        Assert.False(t.IsCallPending(nameof(Ticker.Pong)));
+        t.CallAfter("ping", 0.1f, t.Ping);
+        t.CallAfter("pong", 0.1f, t.Pong);
+        // Lambdas have compiler-made method names; the given name is what counts.
+        t.CallAfter("shout", 0.1f, () => t.Log.Add("shout"));
+        t.CallAfter("whisper", 0.1f, () => t.Log.Add("whisper"));
+        t.CancelCalls("pong");
+        t.CancelCalls("whisper");
+        t.CancelCalls(nameof(Ticker.Ping));
+        Assert.True(t.IsCallPending("ping"));
+        Assert.True(t.IsCallPending("shout"));
+        Assert.False(t.IsCallPending("pong"));
+        Assert.False(t.IsCallPending("whisper"));
 
         host.Run(20, 0.02f);
 
-        Assert.Equal(new[] { "ping@5" }, t.Log);
-        Assert.False(t.IsCallPending(nameof(Ticker.Ping)));
+        Assert.Equal(new[] { "ping@5", "shout" }, t.Log);
+        Assert.False(t.IsCallPending("ping"));
+        Assert.False(t.IsCallPending("shout"));
     }
 
     [Fact]
@@ -151,7 +159,7 @@ public class RoutineTests
     {
         var (host, t) = Make();
         t.StartRoutine("a", t.Every("a", 0.02f, 10));
-        t.CallAfter(0.04f, t.Ping);
+        t.CallAfter("ping", 0.04f, t.Ping);
         host.World.Remove(t.SceneObject);
         host.Run(5, 0.02f);
         Assert.Empty(t.Log);
@@ -164,7 +172,7 @@ public class RoutineTests
         var (host, t) = Make();
         t.StartRoutine("remover", t.RemoveOwnObjectAfter(0.04f));
         t.StartRoutine("a", t.Every("a", 0.04f, 1));
-        t.CallAfter(0.04f, t.Ping);
+        t.CallAfter("ping", 0.04f, t.Ping);
 
         host.Run(2, 0.02f);
 

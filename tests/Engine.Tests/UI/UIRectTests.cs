@@ -86,7 +86,7 @@ public class UIRectTests
     [Fact]
     public void Without_a_canvas_the_screen_width_over_1280_still_scales()
     {
-        var world = new HeadlessHost(1920, 1080).World;
+        var world = new HeadlessHost(1920, 1080, rethrowErrors: true).World;
         var rect = world.CreateObject("loose").AddComponent<UIRect>();
         rect.Size = new Vector2(100, 100);
 

@@ -11,7 +11,7 @@ internal sealed class UiFixture
 {
     public UiFixture(int width = 1280, int height = 720)
     {
-        Host = new HeadlessHost(width, height);
+        Host = new HeadlessHost(width, height, rethrowErrors: true);
         Canvas = World.CreateObject("Canvas").AddComponent<UICanvas>();
     }
 

@@ -17,7 +17,7 @@ internal sealed class FlowFixture
 {
     public FlowFixture(ISettingsStore? settings = null, float counterTime = 120f, bool withUi = true)
     {
-        Host = new HeadlessHost(1280, 720, settings ?? new MemorySettingsStore());
+        Host = new HeadlessHost(1280, 720, settings ?? new MemorySettingsStore(), rethrowErrors: true);
         var world = Host.World;
         SceneryFixtures.AddCamera(world);
 

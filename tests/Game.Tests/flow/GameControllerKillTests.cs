@@ -88,7 +88,7 @@ public sealed class GameControllerLookupTests
         var ui = SceneObject.CreateTemplate(GlobalEnvironment.idUIController);
         ui.SetParent(holder, keepWorldPose: false);
         ui.AddComponent<UIController>();
-        var host = new HeadlessHost(1280, 720);
+        var host = new HeadlessHost(1280, 720, rethrowErrors: true);
         host.World.AddScene(holder);
         var world = host.World;
         var placedGame = world.Find(GlobalEnvironment.idGameController)!.GetComponent<GameController>()!;

@@ -46,7 +46,7 @@ public sealed class StoredProgressTests
 
     private static void StartGame(ISettingsStore settings)
     {
-        var host = new HeadlessHost(1280, 720, settings);
+        var host = new HeadlessHost(1280, 720, settings, rethrowErrors: true);
         host.World.CreateObject(GlobalEnvironment.idGameController).AddComponent<GameController>();
     }
 
@@ -103,7 +103,7 @@ public sealed class StoredProgressTests
     public void The_developer_switches_set_or_erase_the_coins(bool unlockCharacters, int setScore, bool resetData, int coins)
     {
         var settings = new MemorySettingsStore(PlayedProgress(GlobalEnvironment.idCodefirsttime));
-        var host = new HeadlessHost(1280, 720, settings);
+        var host = new HeadlessHost(1280, 720, settings, rethrowErrors: true);
         var tools = host.World.CreateObject("DeveloperTools");
         tools.SetActive(false);
         var unlock = tools.AddComponent<UnlockGame>();
@@ -122,7 +122,7 @@ public sealed class StoredProgressTests
     public void The_erase_resets_shop_and_tutorial_but_keeps_the_rest()
     {
         var settings = new MemorySettingsStore(PlayedProgress(GlobalEnvironment.idCodefirsttime));
-        var host = new HeadlessHost(1280, 720, settings);
+        var host = new HeadlessHost(1280, 720, settings, rethrowErrors: true);
         var tools = host.World.CreateObject("DeveloperTools");
         tools.SetActive(false);
         tools.AddComponent<UnlockGame>().resetData = true;
@@ -144,7 +144,7 @@ public sealed class StoredProgressTests
     public void The_developer_switches_act_once_per_scene_start()
     {
         var settings = new MemorySettingsStore(PlayedProgress(GlobalEnvironment.idCodefirsttime));
-        var host = new HeadlessHost(1280, 720, settings);
+        var host = new HeadlessHost(1280, 720, settings, rethrowErrors: true);
         var tools = host.World.CreateObject("DeveloperTools");
         tools.SetActive(false);
         var unlock = tools.AddComponent<UnlockGame>();

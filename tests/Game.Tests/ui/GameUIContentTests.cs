@@ -244,7 +244,7 @@ public sealed class GameUIContentTests
 
     private static HeadlessHost Start(int width = 1280, int height = 720, ISettingsStore? settings = null)
     {
-        var host = new HeadlessHost(width, height, settings ?? new MemorySettingsStore());
+        var host = new HeadlessHost(width, height, settings ?? new MemorySettingsStore(), rethrowErrors: true);
         Content.Value.LoadScene(host.World, "game");
         host.Run(2);
         return host;

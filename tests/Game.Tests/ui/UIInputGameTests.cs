@@ -70,21 +70,49 @@ public sealed class UIInputGameTests
         AssertIdle(game, "Motion");
     }
 
-    [Fact]
-    public void Switching_input_off_freezes_a_held_joystick_where_it_is_and_sends_nothing_more()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Switching_input_off_or_on_lets_go_of_every_joystick_and_sends_the_neutral_triple_once(bool on, bool byTouch)
     {
         var game = InMatch();
-        var press = new Vector2(400, 300);
-        game.MouseDown(press);
-        var sent = game.Joysticks.countMotionTriples;
+        var motionPress = new Vector2(400, 300);
+        var shotsPress = new Vector2(900, 300);
+        if (byTouch)
+        {
+            Touch(game, new TouchPoint(1, TouchPhase.Began, motionPress), new TouchPoint(2, TouchPhase.Began, shotsPress));
+            Touch(game, new TouchPoint(1, TouchPhase.Moved, motionPress + new Vector2(30, 0)), new TouchPoint(2, TouchPhase.Moved, shotsPress + new Vector2(0, 30)));
+        }
+        else
+        {
+            game.MouseDown(motionPress);
+            game.MouseHold(motionPress + new Vector2(30, 0));
+        }
+        Assert.NotEqual(Vector3.Zero, game.Joysticks.lastMotionTriple);
+        var (motion, shots) = (game.Joysticks.countMotionTriples, game.Joysticks.countShotsTriples);
 
-        game.Joysticks.EnableGame(false);
-        game.MouseHold(press + new Vector2(30, 0), 3);
-        game.MouseUp(press + new Vector2(30, 0));
+        game.Joysticks.EnableGame(on);
+        game.Joysticks.EnableGame(on);
 
-        // No reset and no neutral triple: the ring still shows the press, half opaque.
-        Assert.True(IsHeldAt(game, "Motion", press));
-        Assert.Equal(sent, game.Joysticks.countMotionTriples);
+        // One neutral triple for each channel that was steering (the mouse held only the motion
+        // joystick), however often the switch is thrown.
+        Assert.Equal((motion + 1, shots + (byTouch ? 1 : 0)), (game.Joysticks.countMotionTriples, game.Joysticks.countShotsTriples));
+        Assert.Equal((Vector3.Zero, Vector3.Zero), (game.Joysticks.lastMotionTriple, game.Joysticks.lastShotsTriple));
+        AssertAt(new Vector2(150, 200), game.Image("CircleMotionImage"));
+        AssertIdle(game, "Motion");
+        AssertIdle(game, "Shots");
+
+        // The press the switch cut short is forgotten: back in a match, the button or fingers
+        // still down drag nothing until a new press.
+        game.Joysticks.EnableGame(true);
+        (motion, shots) = (game.Joysticks.countMotionTriples, game.Joysticks.countShotsTriples);
+        if (byTouch) Touch(game, new TouchPoint(1, TouchPhase.Moved, new Vector2(200, 300)), new TouchPoint(2, TouchPhase.Moved, new Vector2(1000, 300)));
+        else game.MouseHold(new Vector2(200, 300), 3);
+        Assert.Equal((motion, shots), (game.Joysticks.countMotionTriples, game.Joysticks.countShotsTriples));
+        AssertIdle(game, "Motion");
+        AssertIdle(game, "Shots");
     }
 
     [Fact]
@@ -353,13 +381,14 @@ public sealed class UIInputGameTests
     {
         var game = InMatch();
         game.Joysticks.EnableGame(false);
+        var sent = game.Joysticks.countMotionTriples + game.Joysticks.countShotsTriples;
 
         game.MouseDown(new Vector2(900, 300));
         game.MouseHold(new Vector2(950, 300), 3);
         game.MouseUp(new Vector2(950, 300));
         Touch(game, new TouchPoint(1, TouchPhase.Began, new Vector2(300, 300)));
         Touch(game, new TouchPoint(1, TouchPhase.Ended, new Vector2(300, 300)));
-        Assert.Equal(0, game.Joysticks.countMotionTriples + game.Joysticks.countShotsTriples);
+        Assert.Equal(sent, game.Joysticks.countMotionTriples + game.Joysticks.countShotsTriples);
         AssertIdle(game, "Shots");
 
         game.PressEscape();

@@ -112,7 +112,7 @@ public sealed class UISetListenerTests
     /// <summary>A wiring component on an object named "UIController" that carries no menu controller.</summary>
     private static (UISetListener Listener, SceneObject Menu) Bare()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var canvas = host.World.CreateObject("GameUI");
         canvas.AddComponent<UICanvas>();
         var menu = host.World.CreateObject("Menu", canvas);

@@ -1,4 +1,6 @@
-namespace Corvalen.Engine.Platform;
+using Corvalen.Engine.Platform;
+
+namespace Corvalen.Tests.Shared;
 
 /// <summary>A link opener that only remembers what it was asked to open, for tests.</summary>
 public sealed class RecordingLinkOpener : ILinkOpener
