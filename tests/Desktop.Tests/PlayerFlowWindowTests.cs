@@ -356,7 +356,7 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
         public static MenuLayout Of(string contentDirectory)
         {
             var library = ContentLibrary.Load(contentDirectory, GameStart.ComponentAssemblies());
-            var host = new HeadlessHost(new WorldOptions { ScreenWidth = 1280, ScreenHeight = 720 });
+            var host = new HeadlessHost(new WorldOptions { RethrowErrors = true, ScreenWidth = 1280, ScreenHeight = 720 });
             library.LoadScene(host.World);
             host.Step();
             var ui = host.World.FindWithTag(GlobalEnvironment.idGameUITag) ?? throw new InvalidOperationException("The scene has no user interface.");

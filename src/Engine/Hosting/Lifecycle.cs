@@ -67,13 +67,14 @@ internal sealed class Lifecycle
     /// Sets the active state of a subtree and lists, in scene order, the objects whose state
     /// changed. No callback runs here, so the tree cannot change under the walk.
     /// </summary>
-    private static void MarkSubtree(SceneObject node, bool parentActive, List<SceneObject> changed)
+    private void MarkSubtree(SceneObject node, bool parentActive, List<SceneObject> changed)
     {
         if (node.IsRemoved) return;
         var active = parentActive && node.ActiveSelf && !node.IsRemovalPending;
         if (active != node.ActiveInHierarchy)
         {
             node.ActiveInHierarchy = active;
+            _world.Tags.Refresh(node);
             changed.Add(node);
         }
         var children = node.Children;
@@ -253,9 +254,10 @@ internal sealed class Lifecycle
         _pendingComponentRemovals.Add(component);
     }
 
-    private static void MarkPending(SceneObject node)
+    private void MarkPending(SceneObject node)
     {
         node.IsRemovalPending = true;
+        _world.Tags.Refresh(node);
         foreach (var c in node.Components) c.IsRemovalPending = true;
         foreach (var child in node.Children) MarkPending(child);
     }
@@ -305,6 +307,7 @@ internal sealed class Lifecycle
             for (var c = 0; c < components.Count; c++) FinishComponent(components[c]);
             node.ActiveInHierarchy = false;
             node.IsRemoved = true;
+            _world.Tags.Refresh(node);
         }
         ReturnWalk(nodes);
     }

@@ -19,7 +19,8 @@ namespace Corvalen.Engine.Hosting;
 /// <remarks>
 /// <para>Each <see cref="Step"/> is one frame, in this order:</para>
 /// <list type="number">
-/// <item>The clock advances (scaled frame time, capped) and the frame's input is taken; the user
+/// <item>The clock advances (scaled frame time, capped); calls of the Java host that came in on
+/// other threads since the last frame run, in order; the frame's input is taken and the user
 /// interface presses and clicks buttons (it answers even at time scale 0).</item>
 /// <item>First-frame callbacks of components that have not had one yet.</item>
 /// <item>As many fixed physics steps of 0.02 s as the accumulated scaled time holds, each:
@@ -35,6 +36,11 @@ public sealed class World
     private readonly InputSnapshot _noInput = new();
     private readonly TemplateCloner _cloner;
     private readonly List<SceneObject> _searchResults = new();
+    private readonly Action<Exception> _reportGameError;
+    private readonly TaggedObjects _mainCameraTagged;
+    private Camera? _mainCamera;
+    private int _mainCameraTagVersion = -1;
+    private int _mainCameraCameraChanges;
     private float _physicsAccumulator;
 
     public World(WorldOptions options)
@@ -47,6 +53,7 @@ public sealed class World
         Audio = options.Audio ?? new SilentAudioOutput();
         Java = new JavaBridge(options.JavaHost ?? new NullJavaHost());
         RethrowErrors = options.RethrowErrors;
+        Interpolation = new Interpolation(Clock);
         Lifecycle = new Lifecycle(this);
         EditorFields = new EditorFieldCache();
         _cloner = new TemplateCloner(EditorFields);
@@ -54,6 +61,8 @@ public sealed class World
         Rendering = new RenderQueue(this);
         Ui = new UiDispatcher(this);
         Input = _noInput;
+        _mainCameraTagged = Tags.Of(Camera.MainCameraTag);
+        _reportGameError = error => ReportError(error, null);
     }
 
     public Clock Clock { get; } = new();
@@ -61,6 +70,9 @@ public sealed class World
     public Screen Screen { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>How objects moved by physics are drawn between its steps.</summary>
+    public Interpolation Interpolation { get; }
 
     /// <summary>The input of the current frame, as the host filled it.</summary>
     public InputSnapshot Input { get; private set; }
@@ -99,8 +111,30 @@ public sealed class World
 
     internal Lifecycle Lifecycle { get; }
 
-    /// <summary>The camera on the first active object tagged "MainCamera", if any.</summary>
-    public Camera? MainCamera => FindWithTag("MainCamera")?.GetComponent<Camera>();
+    /// <summary>
+    /// The camera on the first active object tagged <see cref="Camera.MainCameraTag"/>, if any.
+    /// Remembered until an object joins or leaves that tag or a camera is added or removed, so
+    /// asking every frame costs no search.
+    /// </summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (_mainCameraTagVersion != _mainCameraTagged.Version || _mainCameraCameraChanges != CameraChanges)
+            {
+                _mainCamera = _mainCameraTagged.First()?.GetComponent<Camera>();
+                _mainCameraTagVersion = _mainCameraTagged.Version;
+                _mainCameraCameraChanges = CameraChanges;
+            }
+            return _mainCamera;
+        }
+    }
+
+    /// <summary>Active objects by tag.</summary>
+    internal TagIndex Tags { get; } = new();
+
+    /// <summary>Counts cameras added and removed anywhere, so the remembered main camera can tell it is stale.</summary>
+    internal int CameraChanges { get; set; }
 
     // ---- building the scene ------------------------------------------------------------------
 
@@ -194,22 +228,28 @@ public sealed class World
     /// <summary>The first active object in scene order with that name.</summary>
     public SceneObject? Find(string name) => Scene.FindFirst(name, static (o, n) => IsFindable(o) && o.Name == n);
 
-    /// <summary>The first active object in scene order with that tag.</summary>
-    public SceneObject? FindWithTag(string tag) => Scene.FindFirst(tag, static (o, t) => IsFindable(o) && o.Tag == t);
+    /// <summary>
+    /// The first active object with that tag, in the order objects became active with it
+    /// (created, switched on or tagged). Looked up in an index: no search of the tree.
+    /// </summary>
+    public SceneObject? FindWithTag(string tag) => Tags.First(tag);
 
-    /// <summary>Every active object with that tag, in scene order.</summary>
+    /// <summary>Every active object with that tag, in the order they became active with it.</summary>
     public SceneObject[] FindAllWithTag(string tag)
     {
         _searchResults.Clear();
-        FindAllWithTag(tag, _searchResults);
+        Tags.AddTo(tag, _searchResults);
         var found = _searchResults.ToArray();
         _searchResults.Clear();
         return found;
     }
 
-    /// <summary>Adds every active object with that tag to <paramref name="results"/>, in scene order.</summary>
+    /// <summary>Adds every active object with that tag to <paramref name="results"/>; allocates nothing once the list is big enough.</summary>
     public void FindAllWithTag(string tag, List<SceneObject> results)
-        => Scene.FindAll(tag, static (o, t) => IsFindable(o) && o.Tag == t, results);
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        Tags.AddTo(tag, results);
+    }
 
     private static bool IsFindable(SceneObject o) => o.ActiveInHierarchy && !o.IsRemovalPending;
 
@@ -219,6 +259,7 @@ public sealed class World
     public void Step(float deltaTime, InputSnapshot? input = null)
     {
         Clock.Advance(deltaTime);
+        Java.RunQueuedCalls(_reportGameError);
         Input = input ?? _noInput;
         Ui.Dispatch(Input);
 
@@ -229,15 +270,19 @@ public sealed class World
         {
             _physicsAccumulator -= Clock.FixedDeltaTime;
             Lifecycle.RunPendingStarts();
+            Interpolation.BeginPhysicsStep();
             Lifecycle.RunPhysicsTicks();
             Physics.Step(Clock.FixedDeltaTime);
             Physics.DispatchContacts();
+            Interpolation.EndPhysicsStep();
         }
         if (_physicsAccumulator < 0f) _physicsAccumulator = 0f;
 
         Lifecycle.RunFrameTicks();
         Lifecycle.RunRoutines();
+        Interpolation.BeginLateTicks();
         Lifecycle.RunLateTicks();
+        Interpolation.EndFrame(_physicsAccumulator);
         Lifecycle.ApplyRemovals();
     }
 

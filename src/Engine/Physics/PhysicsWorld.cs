@@ -39,15 +39,21 @@ namespace Corvalen.Engine.Physics;
 public sealed class PhysicsWorld
 {
     private readonly AetherWorld _solver;
+    private readonly SolverBroadPhase _broadPhase = new();
     private readonly ContactTracker _contacts;
     private readonly List<Collider> _colliders = new(256);
     private readonly List<RigidBody> _bodies = new(64);
     private readonly HashSet<SceneObject> _dirty = new(256, ReferenceEqualityComparer.Instance);
     private readonly QueryReportFixtureDelegate _overlapQuery;
     private readonly QueryReportFixtureDelegate _triggerQuery;
+    private readonly BroadPhaseRayCastCallback _rayQuery;
     private int _syncStamp;
     private int _nextColliderId;
     private Vector2 _gravity = new(0f, -9.81f);
+
+    // The solver's own limit on how far a body moves in one of its steps, with some room to spare.
+    private const float SolverReachPerStep = 1.8f;
+    private const int MaxSolverParts = 8;
 
     // State of the query running through the solver's tree (queries never nest).
     private ShapeGeometry _queryShape;
@@ -55,14 +61,21 @@ public sealed class PhysicsWorld
     private int _queryCount;
     private int _queryMask;
     private Collider? _triggerSource;
+    private Vector2 _rayOrigin;
+    private Vector2 _rayDirection;
+    private float _rayLength;
+    private Collider? _rayBest;
+    private float _rayBestDistance;
+    private Vector2 _rayBestNormal;
 
     public PhysicsWorld(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        _solver = new AetherWorld(SolverMath.ToAether(_gravity));
+        _solver = new AetherWorld(_broadPhase) { Gravity = SolverMath.ToAether(_gravity) };
         _contacts = new ContactTracker(world);
         _overlapQuery = CollectOverlap;
         _triggerQuery = CollectTrigger;
+        _rayQuery = CollectRayHit;
     }
 
     /// <summary>The acceleration of dynamic bodies with a gravity scale of 1, default (0, −9.81).</summary>
@@ -79,6 +92,12 @@ public sealed class PhysicsWorld
     /// <summary>Object pairs in trigger contact after the last step.</summary>
     internal int ContactPairCount => _contacts.PairCount;
 
+    /// <summary>Exact shape tests made by ray casts so far: what the broadphase saves is counted here.</summary>
+    internal long RayShapeTests { get; private set; }
+
+    /// <summary>Candidate fixture pairs the solver's broadphase has reported so far.</summary>
+    internal long SolverPairCandidates => _broadPhase.PairCandidates;
+
     // ---- the step ----------------------------------------------------------------------------
 
     /// <summary>Advances the simulation by <paramref name="deltaTime"/> seconds and finds this step's contacts.</summary>
@@ -87,23 +106,41 @@ public sealed class PhysicsWorld
         DropSwitchedOff();
         SyncAll();
 
+        // The solver moves no body more than a fixed distance per step of its own, which would
+        // slow a fast bullet down; such a step is solved in as many parts as its fastest body needs.
+        var fastest = 0f;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.BodyType == BodyType.Dynamic) fastest = MathF.Max(fastest, rb.AetherBody!.LinearVelocity.Length());
+        }
+        var parts = Math.Clamp((int)MathF.Ceiling(fastest * deltaTime / SolverReachPerStep), 1, MaxSolverParts);
+
+        for (var part = 0; part < parts; part++)
+        {
+            ApplyForces(clear: part == parts - 1);
+            if (deltaTime > 0f) _solver.Step(deltaTime / parts);
+        }
+
+        WriteBack();
+        SyncAll();
+        DetectContacts();
+    }
+
+    /// <summary>Forces act all through the step: they are handed to the solver for each part of it.</summary>
+    private void ApplyForces(bool clear)
+    {
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var body = rb.AetherBody!;
             var force = rb.PendingForce;
-            rb.PendingForce = Vector2.Zero;
+            if (clear) rb.PendingForce = Vector2.Zero;
             if (rb.BodyType != BodyType.Dynamic) continue;
             if (force != Vector2.Zero) body.ApplyForce(SolverMath.ToAether(force));
             // The solver knows one gravity for all; other scales bring their own weight as a force.
             if (rb.GravityScale != 1f && body.Awake) body.ApplyForce(SolverMath.ToAether(_gravity * (rb.GravityScale * rb.Mass)));
         }
-
-        if (deltaTime > 0f) _solver.Step(deltaTime);
-
-        WriteBack();
-        SyncAll();
-        DetectContacts();
     }
 
     /// <summary>Delivers the contact callbacks of the last step.</summary>
@@ -150,16 +187,31 @@ public sealed class PhysicsWorld
     private void DetectContacts()
     {
         _contacts.BeginStep();
+        // How far each moving collider came in this step: a fast one is swept along its way, so it
+        // meets what it passed through, not only what it ends up touching.
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            collider.StepDisplacement = collider.Attached is { IsMoving: true } ? DisplacementInStep(collider) : Vector2.Zero;
+        }
         for (var i = 0; i < _colliders.Count; i++)
         {
             var collider = _colliders[i];
             if (collider.Attached is not { IsMoving: true }) continue;
             _triggerSource = collider;
-            var aabb = BoundsOf(collider.Shape);
+            var aabb = SweptBoundsOf(collider.Shape, collider.StepDisplacement);
             _solver.QueryAABB(_triggerQuery, ref aabb);
         }
         _triggerSource = null;
         _contacts.EndStep();
+    }
+
+    /// <summary>The shape's move since the start of this step; a pose set by hand starts afresh and counts as no move.</summary>
+    private static Vector2 DisplacementInStep(Collider collider)
+    {
+        collider.Transform.ComposeDrawn(atStepStart: true, out var position, out var rotation, out var scale);
+        var start = collider.BuildGeometry(new Vector2(position.X, position.Y), rotation, new Vector2(scale.X, scale.Y));
+        return collider.Shape.Center - start.Center;
     }
 
     private bool CollectTrigger(Fixture fixture)
@@ -169,10 +221,37 @@ public sealed class PhysicsWorld
         if (!source.IsTrigger && !other.IsTrigger) return true;
         if (ReferenceEquals(other.SceneObject, source.SceneObject)) return true;
         if (other.Attached is not null && other.Attached == source.Attached) return true;
-        // A pair of two moving colliders is found from both sides; count it from the older one.
-        if (other.Attached is { IsMoving: true } && other.Id < source.Id) return true;
-        if (ShapeQueries.Overlaps(source.Shape, other.Shape)) _contacts.Touch(source, other);
+        var otherMoving = other.Attached is { IsMoving: true };
+        var relative = source.StepDisplacement - (otherMoving ? other.StepDisplacement : Vector2.Zero);
+        var overlaps = ShapeQueries.Overlaps(source.Shape, other.Shape);
+        if (otherMoving && other.Id < source.Id)
+        {
+            // A pair of two moving colliders that ends the step touching is counted from the older
+            // one; this side adds what only its own sweep can find (the older one's search box
+            // may not reach where this one came from).
+            if (!overlaps && relative != Vector2.Zero && ShapeSweeps.FirstTouch(other.Shape, -relative, source.Shape, out var met))
+                _contacts.Touch(other, source, met);
+            return true;
+        }
+        if (overlaps)
+        {
+            // When in the step they met orders the contact-begins along a fast collider's way.
+            var time = 0f;
+            if (relative != Vector2.Zero && !_contacts.WereTouching(source, other)) ShapeSweeps.FirstTouch(source.Shape, relative, other.Shape, out time);
+            _contacts.Touch(source, other, time);
+        }
+        else if (relative != Vector2.Zero && ShapeSweeps.FirstTouch(source.Shape, relative, other.Shape, out var met))
+        {
+            _contacts.Touch(source, other, met);
+        }
         return true;
+    }
+
+    private static AABB SweptBoundsOf(in ShapeGeometry shape, Vector2 displacement)
+    {
+        shape.GetBounds(out var min, out var max);
+        var start = -displacement;
+        return new AABB(SolverMath.ToAether(min + Vector2.Min(start, Vector2.Zero)), SolverMath.ToAether(max + Vector2.Max(start, Vector2.Zero)));
     }
 
     // ---- queries -----------------------------------------------------------------------------
@@ -191,20 +270,54 @@ public sealed class PhysicsWorld
         var unit = direction / MathF.Sqrt(lengthSquared);
         SyncAll();
 
-        Collider? best = null;
-        var bestDistance = float.PositiveInfinity;
-        var bestNormal = Vector2.Zero;
-        for (var i = 0; i < _colliders.Count; i++)
+        // The broadphase hands over only the colliders whose boxes the ray crosses, nearest
+        // first where it can; each hit shortens the rest of the ray.
+        var reach = MathF.Min(maxDistance, _broadPhase.ReachFrom(SolverMath.ToAether(origin)));
+        _rayLength = MathF.Max(reach, 1e-3f);
+        _rayOrigin = origin;
+        _rayDirection = unit;
+        _rayBest = null;
+        _rayBestDistance = maxDistance;
+        _rayBestNormal = Vector2.Zero;
+        _queryMask = layerMask;
+        var input = new RayCastInput
         {
-            var collider = _colliders[i];
-            if (!collider.IsActiveAndEnabled || !OnLayers(collider, layerMask)) continue;
-            if (!ShapeQueries.RayCast(collider.Shape, origin, unit, MathF.Min(maxDistance, bestDistance), out var distance, out var normal)) continue;
-            if (distance >= bestDistance) continue;
-            best = collider;
-            bestDistance = distance;
-            bestNormal = normal;
-        }
-        return best is null ? default : new RayHit(origin + unit * bestDistance, best, bestDistance, bestNormal);
+            Point1 = SolverMath.ToAether(origin),
+            Point2 = SolverMath.ToAether(origin + unit * _rayLength),
+            MaxFraction = 1f,
+        };
+        _broadPhase.RayCast(_rayQuery, ref input);
+        var best = _rayBest;
+        _rayBest = null;
+        return best is null ? default : new RayHit(origin + unit * _rayBestDistance, best, _rayBestDistance, _rayBestNormal);
+    }
+
+    internal bool RayCastOne(Collider collider, Vector2 origin, Vector2 direction, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        var lengthSquared = direction.LengthSquared();
+        if (!(lengthSquared > 0f) || float.IsInfinity(lengthSquared) || !(maxDistance >= 0f)) return false;
+        var unit = direction / MathF.Sqrt(lengthSquared);
+        SyncAll();
+        if (!ShapeQueries.RayCast(collider.Shape, origin, unit, maxDistance, out var distance, out var normal)) return false;
+        hit = new RayHit(origin + unit * distance, collider, distance, normal);
+        return true;
+    }
+
+    private float CollectRayHit(ref RayCastInput input, int proxyId)
+    {
+        const float Skip = -1f;
+        if (_broadPhase.GetProxy(proxyId).Fixture?.Tag is not Collider collider) return Skip;
+        if (collider.Registry != this || !collider.IsActiveAndEnabled || !OnLayers(collider, _queryMask)) return Skip;
+        RayShapeTests++;
+        if (!ShapeQueries.RayCast(collider.Shape, _rayOrigin, _rayDirection, _rayBestDistance, out var distance, out var normal)) return Skip;
+        // Of colliders met at the same distance, the oldest wins, whatever order the tree visits them in.
+        if (_rayBest is not null && (distance > _rayBestDistance || (distance == _rayBestDistance && collider.Id > _rayBest.Id))) return Skip;
+        _rayBest = collider;
+        _rayBestDistance = distance;
+        _rayBestNormal = normal;
+        // Shorten the ray to just past this hit: colliders at the same distance are still visited.
+        return MathF.Max(MathF.Min(1f, distance / _rayLength * 1.0001f + 1e-6f), float.Epsilon);
     }
 
     /// <summary>
@@ -427,19 +540,23 @@ public sealed class PhysicsWorld
         if (_dirty.Count == 0) return;
         _syncStamp++;
         foreach (var sceneObject in _dirty)
-            if (!sceneObject.IsRemoved) SyncSubtree(sceneObject);
+            if (!sceneObject.IsRemoved) SyncSubtree(sceneObject, FindBody(sceneObject.Parent));
         _dirty.Clear();
     }
 
-    private void SyncSubtree(SceneObject sceneObject)
+    // above: the body the object's colliders belong to unless it carries one itself.
+    private void SyncSubtree(SceneObject sceneObject, RigidBody? above)
     {
         var components = sceneObject.Components;
+        var own = OwnActiveBody(sceneObject);
         for (var i = 0; i < components.Count; i++)
             if (components[i] is RigidBody rb && rb.Registry == this && rb.SyncStamp != _syncStamp) SyncBody(rb);
+        // Looked up once per object, not per collider: an object may carry thousands of them.
+        var target = own ?? above;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Collider collider && collider.Registry == this && collider.SyncStamp != _syncStamp) SyncCollider(collider);
+            if (components[i] is Collider collider && collider.Registry == this && collider.SyncStamp != _syncStamp) SyncCollider(collider, target);
         var children = sceneObject.Children;
-        for (var i = 0; i < children.Count; i++) SyncSubtree(children[i]);
+        for (var i = 0; i < children.Count; i++) SyncSubtree(children[i], target);
     }
 
     private void SyncBody(RigidBody rb)
@@ -461,7 +578,7 @@ public sealed class PhysicsWorld
         rb.SolvedAngle = body.Rotation;
     }
 
-    private void SyncCollider(Collider collider)
+    private void SyncCollider(Collider collider, RigidBody? target)
     {
         collider.SyncStamp = _syncStamp;
         var sceneObject = collider.SceneObject;
@@ -473,7 +590,6 @@ public sealed class PhysicsWorld
         var scale = new Vector2(worldScale.X, worldScale.Y);
         collider.Shape = collider.BuildGeometry(worldOrigin, worldRotation, scale);
 
-        var target = FindBody(sceneObject);
         if (target != collider.Attached)
         {
             Detach(collider);
@@ -537,14 +653,18 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The nearest active body on the object or an ancestor: the one a collider belongs to.</summary>
-    private RigidBody? FindBody(SceneObject sceneObject)
+    private RigidBody? FindBody(SceneObject? sceneObject)
     {
         for (var node = sceneObject; node is not null; node = node.Parent)
-        {
-            var components = node.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is RigidBody rb && rb.Registry == this && rb.IsActiveAndEnabled) return rb;
-        }
+            if (OwnActiveBody(node) is { } rb) return rb;
+        return null;
+    }
+
+    private RigidBody? OwnActiveBody(SceneObject sceneObject)
+    {
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is RigidBody rb && rb.Registry == this && rb.IsActiveAndEnabled) return rb;
         return null;
     }
 

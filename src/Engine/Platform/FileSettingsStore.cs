@@ -243,7 +243,16 @@ public sealed class FileSettingsStore : ISettingsStore
             damage = null;
             return values;
         }
-        catch (Exception ex) when (ex is JsonException or ArgumentException)
+        catch (JsonException ex)
+        {
+            // The reader's own message ends in its position in its own words; ours is given first.
+            var reason = ex.Message;
+            var cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            if (cut >= 0) reason = reason[..cut];
+            damage = $"it is not valid JSON (line {(ex.LineNumber ?? 0) + 1}, column {(ex.BytePositionInLine ?? 0) + 1}: {reason.Trim().TrimEnd('.')})";
+            return null;
+        }
+        catch (ArgumentException ex)
         {
             damage = $"it is not valid JSON ({Reason(ex)})";
             return null;

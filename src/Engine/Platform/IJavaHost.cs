@@ -2,7 +2,7 @@ namespace Corvalen.Engine.Platform;
 
 /// <summary>
 /// The Java side of an Android host, as far as the game reaches it: static methods of Java classes
-/// called by name. A host calls back into the game through <see cref="JavaProxy.Invoke"/> on
+/// called by name. A host calls back into the game, from any thread, through <see cref="JavaProxy.Invoke"/> on
 /// proxies passed as arguments.
 /// </summary>
 public interface IJavaHost

@@ -16,6 +16,7 @@ public abstract class JavaProxy
 {
     // Built on the first call, per instance, so no table is shared between proxies.
     private Dictionary<string, MethodInfo[]>? _methods;
+    private JavaBridge? _bridge;
 
     /// <summary>Binds the proxy to the Java interface <paramref name="interfaceName"/>.</summary>
     protected JavaProxy(string interfaceName)
@@ -27,15 +28,36 @@ public abstract class JavaProxy
     /// <summary>The name of the Java interface this object implements.</summary>
     public string InterfaceName { get; }
 
+    /// <summary>The bridge this proxy was last handed to the host through; it owns the game thread's queue.</summary>
+    internal JavaBridge? Bridge
+    {
+        get => Volatile.Read(ref _bridge);
+        set => Volatile.Write(ref _bridge, value);
+    }
+
     /// <summary>
     /// Called by the host: runs the public method named <paramref name="methodName"/> that takes
     /// <paramref name="args"/> and returns its result (null for a method without one). An unknown
     /// method or unsuitable arguments do nothing and return null.
     /// </summary>
+    /// <remarks>
+    /// Called on another thread than the game's, for a proxy handed to the host through a
+    /// <see cref="JavaBridge"/>, the call is queued for the start of the next frame and answers null.
+    /// </remarks>
     public object? Invoke(string methodName, params object?[] args)
     {
         if (methodName is null) return null;
         args ??= [];
+        if (Bridge is { IsGameThread: false } bridge)
+        {
+            bridge.Enqueue(this, methodName, args);
+            return null;
+        }
+        return InvokeNow(methodName, args);
+    }
+
+    internal object? InvokeNow(string methodName, object?[] args)
+    {
         _methods ??= FindMethods(GetType());
         if (!_methods.TryGetValue(methodName, out var candidates)) return null;
 

@@ -17,7 +17,7 @@ namespace Corvalen.Engine.Rendering;
 /// <item>Depth (the z of viewport and screen points): the camera looks along +z from its position,
 /// so depth is the point's z minus the camera's z, positive in front of the camera.</item>
 /// </list>
-/// The world's main camera is the one on the first active object tagged "MainCamera".
+/// The world's main camera is the one on the first active object tagged <see cref="MainCameraTag"/>.
 /// </remarks>
 public sealed class Camera : Component
 {
@@ -96,12 +96,30 @@ public sealed class Camera : Component
         return new Vector3(viewport.X * width, viewport.Y * height, viewport.Z);
     }
 
+    /// <summary>
+    /// Where the picture shows a point of the drawn world (such as a transform's
+    /// <see cref="Transform.DrawnPosition"/>): screen pixels, origin bottom-left, seen from the
+    /// camera's own drawn pose. Between physics steps this is what the player sees move.
+    /// </summary>
+    public Vector3 DrawnWorldToScreenPoint(Vector3 drawnWorld)
+    {
+        Transform.ComposeDrawn(atStepStart: false, out var camera, out var rotation, out _);
+        var local = RenderMath.Rotate(new Vector2(drawnWorld.X - camera.X, drawnWorld.Y - camera.Y), -rotation);
+        var (width, height) = ScreenSize();
+        return new Vector3((local.X / ViewWidth + 0.5f) * width, (local.Y / ViewHeight + 0.5f) * height, drawnWorld.Z - camera.Z);
+    }
+
     /// <summary>The world point under screen pixel (x, y) at depth z in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var (width, height) = ScreenSize();
         return ViewportToWorldPoint(new Vector3(screen.X / width, screen.Y / height, screen.Z));
     }
+
+    // The world remembers its main camera; a camera coming or going anywhere makes it look again.
+    protected internal override void OnCreate() => World.CameraChanges++;
+
+    protected internal override void OnRemove() => World.CameraChanges++;
 
     private (float Width, float Height) ScreenSize()
     {

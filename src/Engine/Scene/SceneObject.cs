@@ -17,6 +17,7 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = new();
     private bool _activeSelf = true;
     private int _layer;
+    private string _tag = DefaultTag;
 
     internal SceneObject(string name, World? world)
     {
@@ -30,7 +31,18 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = DefaultTag;
+    /// <summary>The object's tag; worlds index active objects by it.</summary>
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (_tag == value) return;
+            _tag = value;
+            World?.Tags.Retag(this);
+        }
+    }
 
     /// <summary>Index of the physics layer, 0 to 31.</summary>
     public int Layer
@@ -67,6 +79,12 @@ public sealed class SceneObject
     public bool IsRemoved { get; internal set; }
 
     internal bool IsRemovalPending { get; set; }
+
+    /// <summary>The tag the world's index lists the object under, or null while it is not findable.</summary>
+    internal string? IndexedTag { get; set; }
+
+    /// <summary>The object's place in its tag's list, while it is listed.</summary>
+    internal int TagSlot { get; set; } = -1;
 
     /// <summary>False for null and for an object that has been removed.</summary>
     public static bool Exists([NotNullWhen(true)] SceneObject? sceneObject) => sceneObject is not null && !sceneObject.IsRemoved;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Corvalen.Engine.Scene;
 using Corvalen.Engine.Timing;
+using Mivo;
 
 namespace Corvalen.Scripts;
 
@@ -45,6 +46,7 @@ public sealed class GameController : Component
     private bool isEnableTime;
     private UIController? objUIController;
     private ToolsGame? objToolsGame;
+    private GoogleAdsGame? objGoogleAdsGame;
     private AudioController? objAudioController;
     private PlayerController? objPlayerController;
     private int countKillsBots;
@@ -62,6 +64,7 @@ public sealed class GameController : Component
         var controller = World.Find(GlobalEnvironment.idGameController);
         objToolsGame = controller?.GetComponent<ToolsGame>();
         objPlayerController = controller?.GetComponent<PlayerController>();
+        objGoogleAdsGame = World.Find(GlobalEnvironment.idAdsController)?.GetComponent<GoogleAdsGame>();
         objAudioController = World.Find(GlobalEnvironment.idAudioController)?.GetComponent<AudioController>();
     }
 
@@ -224,6 +227,13 @@ public sealed class GameController : Component
         {
             objUIController!.UpdateKillBestScore();
             objUIController.EnableMenu(GlobalEnvironment.idGameOverMenu);
+        }
+
+        // The ad pacing hears of every finished match, after the game-over menu has asked for its interstitial.
+        if (SceneObject.Exists(objGoogleAdsGame))
+        {
+            objGoogleAdsGame!.ShowInterstialAdmob();
+            objGoogleAdsGame.VideoAdActivation();
         }
         StopRoutines(nameof(CoroutineFinalTime));
     }

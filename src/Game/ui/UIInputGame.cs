@@ -26,6 +26,7 @@ public sealed class UIInputGame : Component
 
     private UIController? objUIController;
     private PlayerController? objPlayerController;
+    private UIControlsHint? objControlsHint;
     private UIImage? borderMotionImage;
     private UIImage? circleMotionImage;
     private UIImage? borderShotsImage;
@@ -59,6 +60,7 @@ public sealed class UIInputGame : Component
     {
         objUIController = World.Find(GlobalEnvironment.idUIController)?.GetComponent<UIController>();
         objPlayerController = World.Find(GlobalEnvironment.idGameController)?.GetComponent<PlayerController>();
+        objControlsHint = GetComponent<UIControlsHint>();
     }
 
     protected override void OnFirstFrame()
@@ -260,6 +262,7 @@ public sealed class UIInputGame : Component
             Place(circleMotionImage, mousePositionScreen);
             positionMotion = mousePositionScreen;
             ShowJoysticks(GlobalEnvironment.idStartMotionJoystick);
+            if (SceneObject.Exists(objControlsHint)) objControlsHint!.UsedMotionJoystick();
         }
 
         if (moveMouse && isMotionMoveMouse && SceneObject.Exists(circleMotionImage))
@@ -288,6 +291,7 @@ public sealed class UIInputGame : Component
             Place(circleShotsImage, mousePositionScreen);
             positionShots = mousePositionScreen;
             ShowJoysticks(GlobalEnvironment.idStartShotsJoystick);
+            if (SceneObject.Exists(objControlsHint)) objControlsHint!.UsedShotsJoystick();
         }
 
         if (moveMouse && isShotsMoveMouse && SceneObject.Exists(circleShotsImage))

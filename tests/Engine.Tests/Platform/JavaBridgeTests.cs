@@ -1,4 +1,6 @@
+using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Platform;
+using Corvalen.Engine.Scene;
 
 namespace Corvalen.Engine.Tests.Platform;
 
@@ -120,5 +122,132 @@ public sealed class JavaBridgeTests
         Assert.Null(bridge.CallStatic("JSBridge", "showPrivacy"));
 
         Assert.Empty(proxy.Received);
+    }
+
+    /// <summary>A proxy that notes when and where each call ran, against the frame's own ticks.</summary>
+    private sealed class FrameProxy(List<string> journal) : JavaProxy("NativeCallback")
+    {
+        public World? World;
+
+        public void onResult(int adState)
+        {
+            if (adState < 0) throw new InvalidOperationException("bad result");
+            journal.Add($"result {adState} frame {World!.Clock.FrameCount} thread {Environment.CurrentManagedThreadId}");
+        }
+    }
+
+    /// <summary>Writes its frame ticks into the journal, and can hold a frame open while another thread calls.</summary>
+    private sealed class FrameNoter : Component
+    {
+        public List<string> Journal = null!;
+        public Action? DuringFrame;
+
+        protected internal override void FrameTick()
+        {
+            Journal.Add($"tick frame {World.Clock.FrameCount}");
+            DuringFrame?.Invoke();
+        }
+    }
+
+    private static (HeadlessHost Host, RecordingJavaHost Java, FrameProxy Proxy, FrameNoter Noter, List<string> Journal) AdWorld(bool rethrow = true, ILog? log = null)
+    {
+        var java = new RecordingJavaHost();
+        var host = new HeadlessHost(new WorldOptions { JavaHost = java, RethrowErrors = rethrow, Log = log });
+        var journal = new List<string>();
+        var noter = (FrameNoter)host.World.CreateObject("ads").AddComponent(new FrameNoter { Journal = journal });
+        var proxy = new FrameProxy(journal) { World = host.World };
+        host.Step();
+        host.World.Java.CallStatic("JSBridge", "showVideo", proxy);
+        return (host, java, proxy, noter, journal);
+    }
+
+    /// <summary>Runs <paramref name="action"/> on a thread of its own, as a host's callback arrives, and waits for it.</summary>
+    private static void OnAnotherThread(Action action)
+    {
+        Exception? failed = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception error)
+            {
+                failed = error;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        if (failed is not null) throw new InvalidOperationException("The other thread failed.", failed);
+    }
+
+    [Fact]
+    public void Calls_from_another_thread_wait_for_the_next_frame_and_run_first_in_it_in_order_on_the_game_thread()
+    {
+        var (host, java, _, _, journal) = AdWorld();
+        journal.Clear();
+        var game = Environment.CurrentManagedThreadId;
+
+        var answers = new List<object?>();
+        OnAnotherThread(() =>
+        {
+            for (var state = 1; state <= 3; state++) answers.Add(java.InvokeLastProxy("onResult", state));
+        });
+        Assert.Equal(new object?[] { null, null, null }, answers);
+        Assert.Empty(journal);
+
+        host.Step();
+        host.Step();
+
+        Assert.Equal(new[]
+        {
+            $"result 1 frame 2 thread {game}", $"result 2 frame 2 thread {game}", $"result 3 frame 2 thread {game}",
+            "tick frame 2", "tick frame 3",
+        }, journal);
+    }
+
+    [Fact]
+    public void A_call_that_comes_while_a_frame_runs_waits_for_the_next_one()
+    {
+        var (host, java, _, noter, journal) = AdWorld();
+        noter.DuringFrame = () => OnAnotherThread(() => java.InvokeLastProxy("onResult", 7));
+        journal.Clear();
+
+        host.Step();
+        noter.DuringFrame = null;
+        host.Step();
+
+        Assert.Equal(new[] { "tick frame 2", $"result 7 frame 3 thread {Environment.CurrentManagedThreadId}", "tick frame 3" }, journal);
+    }
+
+    [Fact]
+    public void On_the_game_thread_a_call_runs_at_once()
+    {
+        var (_, java, _, _, journal) = AdWorld();
+        journal.Clear();
+
+        java.InvokeLastProxy("onResult", 4);
+
+        Assert.Equal(new[] { $"result 4 frame 1 thread {Environment.CurrentManagedThreadId}" }, journal);
+    }
+
+    [Fact]
+    public void A_queued_call_that_throws_is_logged_and_the_frame_goes_on_unless_errors_are_asked_for()
+    {
+        var log = new MemoryLog();
+        var (host, java, _, _, journal) = AdWorld(rethrow: false, log: log);
+        OnAnotherThread(() => java.InvokeLastProxy("onResult", -1));
+        OnAnotherThread(() => java.InvokeLastProxy("onResult", 5));
+        journal.Clear();
+
+        host.Step();
+
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("bad result"));
+        Assert.Equal(2, journal.Count);
+        Assert.StartsWith("result 5 frame 2", journal[0]);
+
+        var (strictHost, strictJava, _, _, _) = AdWorld();
+        OnAnotherThread(() => strictJava.InvokeLastProxy("onResult", -1));
+        Assert.Throws<ComponentException>(() => strictHost.Step());
     }
 }

@@ -46,9 +46,14 @@ public sealed class GameSceneTests
             host.Input.PointerPosition = new Vector2(x, y);
             host.Step();
             host.Input.MousePressed = false;
-            host.Input.PointerPosition = new Vector2(x + 60, y + 30);
+            // Held straight down: the motion stick crouches the character where it stands (a run
+            // would reach the level's wall, and a death and a new character are no steady frame);
+            // the shots stick aims low at nothing.
+            host.Input.PointerPosition = new Vector2(x, y - 30);
         }
-        host.Run(60);
+        // Warm: the new character's landing puff has come and gone (it goes after 3 s), so the
+        // world's first removal, which sizes the engine's removal lists, lies behind us.
+        host.Run(240);
 
         // A byte count, not a timing: once warm, a frame of play makes no garbage unless it makes
         // or removes an object (a dust puff as the character lands, a new character after a death).

@@ -29,7 +29,7 @@ public sealed class AudioControllerTests
         {
             var settings = new MemorySettingsStore();
             if (storedSound is { } stored) settings.SetInt(GlobalEnvironment.idEnableSound, stored);
-            Host = new HeadlessHost(new WorldOptions { ScreenWidth = 1280, ScreenHeight = 720, Settings = settings, Audio = Output });
+            Host = new HeadlessHost(new WorldOptions { RethrowErrors = true, ScreenWidth = 1280, ScreenHeight = 720, Settings = settings, Audio = Output });
             var world = Host.World;
 
             var ui = world.CreateObject("GameUI");

@@ -15,7 +15,7 @@ public sealed class SoundSceneTests
     private static (HeadlessHost Host, RecordingAudioOutput Output) StartGame()
     {
         var output = new RecordingAudioOutput();
-        var host = new HeadlessHost(new WorldOptions { ScreenWidth = 1280, ScreenHeight = 720, Settings = new MemorySettingsStore(), Audio = output });
+        var host = new HeadlessHost(new WorldOptions { RethrowErrors = true, ScreenWidth = 1280, ScreenHeight = 720, Settings = new MemorySettingsStore(), Audio = output });
         Content.Value.LoadScene(host.World, "game");
         host.Run(3);
         return (host, output);
