@@ -28,6 +28,8 @@ public sealed record CommandLineOptions
           --content-dir DIR     load the game's content from DIR instead of beside the program
           --fps N               draw at most N frames a second (default: the display's
                                 refresh rate, 60 where it is not known; 0: no limit)
+          --ads simulate        answer the game's ad requests with the cards of a
+                                simulated ad host (default: none, requests do nothing)
           --help                show this text
 
         In the game: the mouse drives both joysticks (press in the left half to run and jump,
@@ -60,6 +62,9 @@ public sealed record CommandLineOptions
 
     /// <summary>The content folder; null means the "content" folder beside the program.</summary>
     public string? ContentDirectory { get; init; }
+
+    /// <summary>True for <c>--ads simulate</c>: ad requests are answered by the simulated host instead of doing nothing.</summary>
+    public bool SimulateAds { get; init; }
 
     /// <summary>
     /// The most frames drawn in a second: null follows the display's refresh rate, 0 draws as
@@ -152,6 +157,11 @@ public sealed record CommandLineOptions
                         return Fail($"--after needs a number of seconds, not '{value}'.", out error);
                     shotTimes.Add(after);
                     break;
+                case "--ads":
+                    if (value is not (SimulatedAdHost.OptionValue or "none"))
+                        return Fail($"--ads needs '{SimulatedAdHost.OptionValue}' or 'none', not '{value}'.", out error);
+                    options = options with { SimulateAds = value == SimulatedAdHost.OptionValue };
+                    break;
                 case "--fps":
                     if (!TryParseCount(value, 0, out var fps) || fps > MaxFramesPerSecond)
                         return Fail($"--fps needs a whole number of frames a second from 0 (no limit) to {MaxFramesPerSecond}, not '{value}'.", out error);
@@ -189,7 +199,7 @@ public sealed record CommandLineOptions
     }
 
     private static bool IsValued(string arg) => arg is "--data-dir" or "--content-dir" or "--seed" or "--size"
-        or "--screenshot" or "--after" or "--fps" or "--trace-overlay" or "--bench" or "--bench-sprites" or "--bench-frames";
+        or "--screenshot" or "--after" or "--fps" or "--trace-overlay" or "--ads" or "--bench" or "--bench-sprites" or "--bench-frames";
 
     internal static bool TryParseSize(string text, out int width, out int height)
     {

@@ -16,6 +16,8 @@ public sealed class GameSession : IDisposable
     private readonly IReadOnlyCollection<AudioClip> _sounds;
     private readonly WorldRenderer _worldRenderer = new();
     private readonly UiRenderer _uiRenderer;
+    private SimulatedAdHost? _ads;
+    private AdCardPicture? _adCard;
 
     public GameSession(World world, TextureCache textures, SoundEffectOutput? audio, UiRenderer uiRenderer, IReadOnlyCollection<AudioClip> sounds)
     {
@@ -38,8 +40,21 @@ public sealed class GameSession : IDisposable
     /// <summary>Overlay images and glyphs drawn in the last frame.</summary>
     public int DrawnOverlayItems => _uiRenderer.DrawnCount;
 
-    /// <summary>Steps the world one frame.</summary>
-    public void Step(float deltaTime, InputSnapshot input) => World.Step(deltaTime, input);
+    /// <summary>Lets a simulated ad host answer the game's ad requests, with its cards drawn over the game.</summary>
+    public void UseAdHost(SimulatedAdHost ads, AdCardPicture card)
+    {
+        ArgumentNullException.ThrowIfNull(ads);
+        ArgumentNullException.ThrowIfNull(card);
+        _ads = ads;
+        _adCard = card;
+    }
+
+    /// <summary>Steps the world one frame; while an ad card is up the world stands still and the input is the card's.</summary>
+    public void Step(float deltaTime, InputSnapshot input)
+    {
+        if (_ads is not null && _ads.Tick(input)) return;
+        World.Step(deltaTime, input);
+    }
 
     /// <summary>Draws the frame into the device's current render target, sized as the world's screen.</summary>
     public void Draw(SpriteBatch batch, int width, int height)
@@ -48,14 +63,24 @@ public sealed class GameSession : IDisposable
         batch.GraphicsDevice.Clear(WorldRenderer.Background(camera));
         _worldRenderer.Draw(batch, _textures, World, camera, width, height);
         _uiRenderer.Draw(batch, _textures, World, width, height);
+        if (_ads is not null && _ads.TryGetCard(out var kind, out var secondsLeft))
+            _adCard!.Draw(batch, _textures, kind, secondsLeft, width, height);
     }
 
-    /// <summary>Runs once the first frame is on the screen: reads the sounds ahead of their first play.</summary>
-    public void AfterFirstFrame() => _audio?.Preload(_sounds);
+    /// <summary>
+    /// Runs once the first frame is on the screen: uploads the sheets it did not draw and reads
+    /// the sounds ahead of their first play.
+    /// </summary>
+    public void AfterFirstFrame()
+    {
+        _textures.UploadRemaining();
+        _audio?.Preload(_sounds);
+    }
 
     public void Dispose()
     {
         _audio?.Dispose();
+        _ads?.Dispose();
         _textures.Dispose();
     }
 }

@@ -22,9 +22,11 @@ public sealed class GameStart
     private readonly ILog _log;
     private readonly TexturePrefetch _textures;
     private readonly SoundEffectOutput _audio;
+    private readonly SimulatedAdHost? _ads;
 
-    private GameStart(string contentDirectory, ILog log, ContentLibrary library, World world, TexturePrefetch textures, SoundEffectOutput audio)
+    private GameStart(string contentDirectory, ILog log, ContentLibrary library, World world, TexturePrefetch textures, SoundEffectOutput audio, SimulatedAdHost? ads)
     {
+        _ads = ads;
         _contentDirectory = contentDirectory;
         _log = log;
         Library = library;
@@ -55,24 +57,28 @@ public sealed class GameStart
         var textures = new TexturePrefetch(contentDirectory, TexturePaths(library));
 
         var audio = new SoundEffectOutput(contentDirectory, log);
+        var ads = options.SimulateAds ? new SimulatedAdHost() : null;
         var settings = new FileSettingsStore(options.DataDirectory ?? SettingsLocation.DefaultDirectory(DataFolderName), log);
+        // The world draws at the picture's own size; the window scales it to the size asked for.
+        var (width, height) = SharpBilinear.PictureSize(options.Width, options.Height);
         var world = new World(new WorldOptions
         {
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
+            ScreenWidth = width,
+            ScreenHeight = height,
             Seed = options.Seed ?? Environment.TickCount,
             Settings = settings,
             Log = log,
             App = new AppServices(log, new SystemLinkOpener(log), Console.Out),
             Audio = audio,
-            JavaHost = new NullJavaHost(),
+            // Without a simulated host every ad request returns at once and nothing shows.
+            JavaHost = ads is null ? new NullJavaHost() : ads,
             // A fault in one component is logged and the game goes on.
             RethrowErrors = false,
         });
 
         if (options.BenchMode == "sprites") SpriteBench.Build(world, library, options.BenchSprites);
         else library.LoadScene(world);
-        return new GameStart(contentDirectory, log, library, world, textures, audio);
+        return new GameStart(contentDirectory, log, library, world, textures, audio, ads);
     }
 
     /// <summary>Every sheet the content draws from: the sprites' and the fonts'.</summary>
@@ -92,6 +98,12 @@ public sealed class GameStart
         // Texts that name no font use the first one, in name order, so the choice is stable.
         BitmapFont? font = Library.Fonts.OrderBy(f => f.Key, StringComparer.Ordinal).Select(f => f.Value).FirstOrDefault();
         AudioClip[] sounds = [.. Library.Sounds.Values];
-        return new GameSession(World, textures, _audio, new UiRenderer(font), sounds);
+        var session = new GameSession(World, textures, _audio, new UiRenderer(font), sounds);
+        if (_ads is not null)
+        {
+            var cardFont = Library.Fonts.GetValueOrDefault("pixel_outline") ?? font;
+            session.UseAdHost(_ads, new AdCardPicture(World.Screen.Width, World.Screen.Height, cardFont));
+        }
+        return session;
     }
 }

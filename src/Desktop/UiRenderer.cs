@@ -114,10 +114,11 @@ public sealed class UiRenderer
         var texture = textures.Get(font.TexturePath);
         if (texture is null) return;
 
-        // The font's pixels grow by whole steps where they can, so letters stay crisp.
+        // The font's pixels are a whole number of picture pixels, never less than one, so letters
+        // stay crisp and small captions stay readable.
         var pixel = text.FontSize * item.Scale / font.LineHeight;
         if (!(pixel > 0f)) return;
-        if (pixel >= 1f) pixel = MathF.Max(1f, MathF.Round(pixel));
+        pixel = MathF.Max(1f, MathF.Round(pixel));
 
         var content = text.Text;
         var lineHeight = font.LineHeight * pixel;

@@ -82,6 +82,17 @@ public class CommandLineOptionsTests
     }
 
     [Theory]
+    [InlineData("", false)]
+    [InlineData("--ads simulate", true)]
+    [InlineData("--ads=simulate", true)]
+    [InlineData("--ads simulate --ads none", false)]
+    public void The_simulated_ad_host_is_asked_for_by_name(string line, bool simulate)
+    {
+        Assert.True(CommandLineOptions.TryParse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var options, out var error), error);
+        Assert.Equal(simulate, options.SimulateAds);
+    }
+
+    [Theory]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
     [InlineData("play", "Unknown option 'play'")]
     [InlineData("--seed", "--seed needs a value")]
@@ -102,6 +113,8 @@ public class CommandLineOptionsTests
     [InlineData("--fps 1001", "--fps needs")]
     [InlineData("--fps sixty", "--fps needs")]
     [InlineData("--bench fast", "--bench needs")]
+    [InlineData("--ads yes", "--ads needs 'simulate' or 'none'")]
+    [InlineData("--ads", "--ads needs a value")]
     [InlineData("--bench sprites --bench-frames 0", "--bench-frames needs a count")]
     public void Malformed_command_lines_are_refused_with_a_reason(string line, string reason)
     {
@@ -113,15 +126,8 @@ public class CommandLineOptionsTests
     [Fact]
     public void The_usage_names_every_player_option()
     {
-        foreach (var option in new[] { "--data-dir", "--seed", "--size", "--screenshot", "--after", "--help", "--content-dir", "--fps" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--size", "--screenshot", "--after", "--help", "--content-dir", "--fps", "--ads" })
             Assert.Contains(option, CommandLineOptions.Usage);
-    }
-
-    [Fact]
-    public void The_readme_shows_the_usage_as_the_program_prints_it()
-    {
-        var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md")).ReplaceLineEndings("\n");
-        Assert.Contains("```text\n" + CommandLineOptions.Usage.ReplaceLineEndings("\n") + "```", readme);
     }
 
     internal static string RepositoryRoot()

@@ -30,6 +30,66 @@ public static class Backgrounds
         title.Blit(city.Shifted(0, 20), 0, 0);
         title.Blit(foliage.Shifted(0, 30), 0, 0);
         sheet.Add("title_backdrop", title, SpriteSheet.Centre);
+
+        // Loose pieces for the moving sky: a star that twinkles and clouds that drift.
+        sheet.Add("star", Star(), SpriteSheet.Centre);
+        var rng = new Rng(0xC10D5);
+        for (int i = 0; i < 3; i++)
+        {
+            sheet.Add($"cloud_{i}", Cloud(rng, 40 + i * 12, 10 + i * 2), SpriteSheet.Centre);
+        }
+    }
+
+    /// <summary>A four-pointed star, bright at the heart; the game fades it in and out.</summary>
+    private static Canvas Star()
+    {
+        var c = new Canvas(7, 7);
+        c.HLine(1, 5, 3, Ice);
+        c.VLine(3, 1, 5, Ice);
+        c.Set(0, 3, Dusk);
+        c.Set(6, 3, Dusk);
+        c.Set(3, 0, Dusk);
+        c.Set(3, 6, Dusk);
+        c.Set(3, 3, White);
+        c.Set(2, 3, White);
+        c.Set(4, 3, White);
+        return c;
+    }
+
+    /// <summary>A flat dusk cloud: overlapping puffs, lit along the top and dithered thin at the base.</summary>
+    private static Canvas Cloud(Rng rng, int w, int h)
+    {
+        var c = new Canvas(w, h);
+        int puffs = w / 10;
+        for (int i = 0; i < puffs; i++)
+        {
+            double cx = 6 + (w - 12) * (i + 0.5) / puffs + rng.Range(-2, 3);
+            double r = Math.Min(h - 3, 4 + rng.Range(0, 4));
+            c.FillEllipse(cx, h - r, r * 1.4, r, Mauve);
+        }
+
+        c.FillRect(3, h - 3, w - 6, 2, Mauve);
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                if (!c.IsOpaque(x, y))
+                {
+                    continue;
+                }
+
+                if (!c.IsOpaque(x, y - 1))
+                {
+                    c.Set(x, y, Pink);
+                }
+                else if (y >= h - 2 && !Dither.On(x, y, 8))
+                {
+                    c.Set(x, y, Rgba.Clear);
+                }
+            }
+        }
+
+        return c;
     }
 
     /// <summary>Dithered dusk gradient, a setting sun, stars and streaks of cloud.</summary>

@@ -64,7 +64,7 @@ public sealed class ContentWriter
         Console.WriteLine("sounds written");
 
         var scenery = new SpriteSheet(Scenery.Sheet, WorldPixelsPerUnit);
-        Scenery.Build(scenery);
+        Scenery.Build(scenery, Animations);
         Emit(scenery);
 
         var backgrounds = new SpriteSheet(Backgrounds.Sheet, WorldPixelsPerUnit);

@@ -128,9 +128,11 @@ public static class Icons
     private static Canvas Speaker(bool on)
     {
         var c = new Canvas(S, S);
-        c.FillRect(1, 6, 3, 5, White);
-        c.FillPolygon([(4.0, 6.0), (8.0, 2.0), (8.0, 15.0), (4.0, 11.0)], White);
-        c.HLine(1, 7, 10, Grey2);
+        // Switched off, the speaker itself goes grey, so the state reads before the cross does.
+        var body = on ? White : Grey1;
+        c.FillRect(1, 6, 3, 5, body);
+        c.FillPolygon([(4.0, 6.0), (8.0, 2.0), (8.0, 15.0), (4.0, 11.0)], body);
+        c.HLine(1, 7, 10, on ? Grey2 : Grey0);
         if (on)
         {
             c.VLine(10, 6, 10, White);
@@ -142,8 +144,8 @@ public static class Icons
         }
         else
         {
-            c.Line(10, 5, 14, 11, Coral);
-            c.Line(10, 11, 14, 5, Coral);
+            c.Line(10, 5, 14, 11, Red);
+            c.Line(10, 11, 14, 5, Red);
         }
 
         return c;

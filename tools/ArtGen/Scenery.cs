@@ -12,7 +12,10 @@ public static class Scenery
     public const string Sheet = "scenery";
     private const int Tile = 16;
 
-    public static void Build(SpriteSheet sheet)
+    /// <summary>Frames of a waving flag.</summary>
+    public const int FlagFrames = 4;
+
+    public static void Build(SpriteSheet sheet, string animationFolder)
     {
         var rng = new Rng(0x9A7F0);
         sheet.Add("platform_left", PlatformTile(rng, left: true, right: false), SpriteSheet.Centre);
@@ -27,9 +30,20 @@ public static class Scenery
         sheet.Add("wall", Wall(rng, 1, 6), SpriteSheet.Centre);
         sheet.Add("wall_panel", Wall(rng, 2, 2), SpriteSheet.Centre, border: (5, 5, 5, 5));
         sheet.Add("weapon_stand", WeaponStand(), SpriteSheet.BottomCentre);
-        sheet.Add("marker_start", Flag(Greens), SpriteSheet.PivotOf(new Canvas(16, 24), 3, 24));
-        sheet.Add("marker_check", Flag(Embers), SpriteSheet.PivotOf(new Canvas(16, 24), 3, 24));
-        sheet.Add("marker_weapon", Flag(Skies), SpriteSheet.PivotOf(new Canvas(16, 24), 3, 24));
+        foreach (var (name, cloth) in new[] { ("marker_start", Greens), ("marker_check", Embers), ("marker_weapon", Skies) })
+        {
+            // The first frame keeps the plain name, which the level's markers show when not animated.
+            var frames = new List<string>();
+            for (int f = 0; f < FlagFrames; f++)
+            {
+                string frame = f == 0 ? name : $"{name}_{f}";
+                sheet.Add(frame, Flag(cloth, f), SpriteSheet.PivotOf(new Canvas(16, 24), 3, 24));
+                frames.Add($"{Sheet}/{frame}");
+            }
+
+            AnimationFile.Write(animationFolder, $"flag_{name["marker_".Length..]}", "Wave", [new AnimationState("Wave", frames, 6, true)]);
+        }
+
         sheet.Add("design_reference", DesignReference(), SpriteSheet.Centre, pixelsPerUnit: 10);
         sheet.Add("camera_stop", CameraStop(), SpriteSheet.Centre, border: (3, 3, 3, 3));
         sheet.Add("lifebar_frame", LifeFrame(), SpriteSheet.Centre, border: (3, 3, 3, 3));
@@ -80,16 +94,16 @@ public static class Scenery
             }
         }
 
+        // The caps edge the stone only: the grass runs to the very edge, so platforms laid end to
+        // end (the ground) show one unbroken lawn and a plain mortar joint below it.
         if (capLeft)
         {
-            c.Set(0, 0, Rgba.Clear);
-            c.VLine(0, 1, h - 1, Shadow);
+            c.VLine(0, 4, h - 1, Shadow);
         }
 
         if (capRight)
         {
-            c.Set(w - 1, 0, Rgba.Clear);
-            c.VLine(w - 1, 1, h - 1, Shadow);
+            c.VLine(w - 1, 4, h - 1, Shadow);
         }
 
         return c;
@@ -136,14 +150,22 @@ public static class Scenery
         return c;
     }
 
-    private static Canvas Flag(Palette.Ramp cloth)
+    /// <summary>A pennant on a pole; <paramref name="frame"/> ripples the cloth, its tip rising and falling a pixel.</summary>
+    private static Canvas Flag(Palette.Ramp cloth, int frame)
     {
         var c = new Canvas(16, 24);
         c.VLine(3, 1, 22, Grey2);                   // pole
         c.Set(3, 0, Yellow);
-        c.FillPolygon([(4.0, 2.0), (14.0, 5.0), (4.0, 10.0)], cloth.Mid);
+        double wave = Math.Sin(frame * Math.PI / 2);        // 0, 1, 0, -1
+        double belly = Math.Cos(frame * Math.PI / 2);       // the ripple runs a quarter behind
+        double tipY = 5.5 + wave, tipX = 14.0 - Math.Abs(wave) * 0.5;
+        c.FillPolygon([(4.0, 2.0), (9.0, 3.5 + belly * 0.8), (tipX, tipY), (9.0, 8.0 + belly * 0.8), (4.0, 10.0)], cloth.Mid);
         c.HLine(4, 9, 3, cloth.Light);
         c.HLine(4, 7, 8, cloth.Dark);
+        if (belly < 0)
+        {
+            c.VLine(8, 5, 6, cloth.Dark);           // the fold in the trough of the ripple
+        }
         c.FillRect(1, 22, 5, 2, Grey0);             // foot
         c.Outline(Ink);
         return c;

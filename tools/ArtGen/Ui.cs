@@ -19,6 +19,8 @@ public static class Ui
         sheet.Add("button_accent_normal", Button(Embers, pressed: false), SpriteSheet.Centre, border);
         sheet.Add("button_accent_pressed", Button(Embers, pressed: true), SpriteSheet.Centre, border);
         sheet.Add("button_accent_disabled", Button(Greys, pressed: false), SpriteSheet.Centre, border);
+        sheet.Add("button_hover", Button(Blues, pressed: false, lit: true), SpriteSheet.Centre, border);
+        sheet.Add("button_accent_hover", Button(Embers, pressed: false, lit: true), SpriteSheet.Centre, border);
         sheet.Add("panel", Panel(), SpriteSheet.Centre, (12, 12, 12, 12));
         sheet.Add("panel_inset", Inset(), SpriteSheet.Centre, (4, 4, 4, 4));
         sheet.Add("price_bar", PriceBar(), SpriteSheet.Centre, (14, 5, 6, 5));
@@ -30,7 +32,14 @@ public static class Ui
 
         sheet.Add("joystick_ring", Ring(), SpriteSheet.Centre);
         sheet.Add("joystick_knob", Knob(), SpriteSheet.Centre);
-        sheet.Add("loading_spinner", Spinner(), SpriteSheet.Centre);
+        for (int i = 0; i < SpinnerFrames; i++)
+        {
+            sheet.Add($"loading_spinner_{i}", Spinner(i), SpriteSheet.Centre);
+        }
+
+        sheet.Add("hint_hand", Hand(pressing: false), SpriteSheet.PivotOf(new Canvas(20, 24), 7, 1));
+        sheet.Add("hint_hand_pressing", Hand(pressing: true), SpriteSheet.PivotOf(new Canvas(20, 24), 7, 1));
+        sheet.Add("hint_trail", Trail(), SpriteSheet.Centre);
 
         var players = CharacterLook.Players;
         for (int i = 0; i < players.Count; i++)
@@ -41,8 +50,15 @@ public static class Ui
         sheet.Add("logo", Logo("CORVALEN"), SpriteSheet.Centre);
     }
 
-    /// <summary>A raised key: light top edge, coloured face and a dark lip that vanishes when pressed.</summary>
-    private static Canvas Button(Palette.Ramp ramp, bool pressed)
+    /// <summary>Frames of the loading spinner: the bright head steps one dot round per frame.</summary>
+    public const int SpinnerFrames = 8;
+
+    /// <summary>
+    /// A raised key: light top edge, coloured face and a dark lip that vanishes when pressed (the
+    /// face then sits three pixels lower). Lit, for the pointer resting over it, the face gets a
+    /// light rim.
+    /// </summary>
+    private static Canvas Button(Palette.Ramp ramp, bool pressed, bool lit = false)
     {
         const int w = 32, h = 32, lip = 4;
         var c = new Canvas(w, h);
@@ -59,7 +75,26 @@ public static class Ui
 
         int faceH = pressed ? h - top - 2 : h - lip - 2;
         RoundRect(c, 1, top + 1, w - 2, faceH, ramp.Mid);
-        c.HLine(3, w - 4, top + 2, ramp.Light);
+        if (lit)
+        {
+            // A light rim two pixels wide just inside the face, as if lit from within; flat colour, no dither noise.
+            var face = new Canvas(w, h);
+            RoundRect(face, 1, top + 1, w - 2, faceH, ramp.Mid);
+            for (int y = top + 1; y < top + 1 + faceH; y++)
+            {
+                for (int x = 1; x < w - 1; x++)
+                {
+                    bool edge = !face.IsOpaque(x - 2, y) || !face.IsOpaque(x + 2, y) || !face.IsOpaque(x, y - 2) || !face.IsOpaque(x, y + 2)
+                        || !face.IsOpaque(x - 1, y - 1) || !face.IsOpaque(x + 1, y - 1) || !face.IsOpaque(x - 1, y + 1) || !face.IsOpaque(x + 1, y + 1);
+                    if (face.IsOpaque(x, y) && edge)
+                    {
+                        c.Set(x, y, ramp.Light);
+                    }
+                }
+            }
+        }
+
+        c.HLine(3, w - 4, top + 2, lit ? White : ramp.Light);
         c.Set(2, top + 3, ramp.Light);
         c.Set(w - 3, top + 3, ramp.Light);
         return c;
@@ -105,9 +140,8 @@ public static class Ui
         RoundRect(c, 0, 0, 48, 16, Ink);
         RoundRect(c, 1, 1, 46, 14, Orange);
         RoundRect(c, 2, 2, 44, 12, Shadow);
-        var coin = new Canvas(12, 12);
-        coin.Blit(Icons.StatusIcons().First().Image, 0, 0);
-        c.Blit(coin, 2, 2);
+        // The coin is not baked in: a nine-sliced bar would stretch it with the bar's height. The
+        // shop draws the coin icon over the bar's left end at its own proportions.
         return c;
     }
 
@@ -139,19 +173,55 @@ public static class Ui
         return c;
     }
 
-    /// <summary>Eight dots of falling brightness round a circle; spun by the loading window it reads as motion.</summary>
-    private static Canvas Spinner()
+    /// <summary>
+    /// One frame of the spinner: eight dots round a circle, brightest at the head, fading behind
+    /// it. Each frame moves the head one dot clockwise, so the dots never turn and the pixels stay whole.
+    /// </summary>
+    private static Canvas Spinner(int frame)
     {
         var c = new Canvas(32, 32);
         Rgba[] shades = [White, White, Grey2, Grey2, Grey1, Grey1, Grey0, Grey0];
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < SpinnerFrames; i++)
         {
-            double a = -Math.PI / 2 + i * Math.PI / 4;
+            // Dot i sits i steps behind the head, which starts at the top and goes clockwise.
+            int slot = ((frame - i) % SpinnerFrames + SpinnerFrames) % SpinnerFrames;
+            double a = -Math.PI / 2 + slot * Math.PI / 4;
             double x = 16 + Math.Cos(a) * 11, y = 16 + Math.Sin(a) * 11;
             c.FillCircle(x, y, i < 2 ? 3.5 : 3, shades[i]);
         }
 
         c.Outline(Ink);
+        return c;
+    }
+
+    /// <summary>The controls hint's hand: a pointing finger (its tip is the pivot), darker and a pixel lower while pressing.</summary>
+    private static Canvas Hand(bool pressing)
+    {
+        var c = new Canvas(20, 24);
+        int dy = pressing ? 1 : 0;
+        var skin = pressing ? SkinMid : SkinLight;
+        c.FillRect(5, 1 + dy, 4, 11, skin);           // index finger
+        c.FillRect(9, 8 + dy, 3, 5, skin);            // middle, ring and little fingers, curled
+        c.FillRect(12, 9 + dy, 3, 4, skin);
+        c.FillRect(15, 10 + dy, 2, 4, skin);
+        c.FillRect(4, 11 + dy, 13, 8, skin);          // palm
+        c.FillRect(1, 10 + dy, 4, 4, skin);           // thumb
+        c.FillRect(2, 13 + dy, 3, 3, skin);
+        c.FillRect(6, 19 + dy, 10, 4 - dy, White);    // cuff
+        c.HLine(6, 8, 2 + dy, White);                 // nail shine
+        c.VLine(9, 12 + dy, 16 + dy, SkinDark);
+        c.VLine(12, 13 + dy, 16 + dy, SkinDark);
+        c.HLine(6, 15, 19 + dy, Grey2);
+        c.Outline(Ink);
+        return c;
+    }
+
+    /// <summary>A soft dot the hint leaves where the finger goes down.</summary>
+    private static Canvas Trail()
+    {
+        var c = new Canvas(16, 16);
+        c.Ring(8, 8, 7.5, 5.5, White.WithAlpha(200));
+        c.FillCircle(8, 8, 3, White.WithAlpha(120));
         return c;
     }
 

@@ -27,7 +27,8 @@ namespace Corvalen.Engine.Hosting;
 /// first-frame callbacks still pending, physics ticks, the physics step, contact callbacks.</item>
 /// <item>Frame ticks.</item>
 /// <item>Timed routines and delayed calls resume; delayed removals that are due are requested.</item>
-/// <item>Late ticks.</item>
+/// <item>Late ticks. Then the blend by which objects moved by physics are drawn between its steps
+/// is set from the step accumulator's leftover (see <see cref="Rendering.Interpolation"/>).</item>
 /// <item>Removals requested during the frame take effect.</item>
 /// </list>
 /// </remarks>
@@ -57,6 +58,7 @@ public sealed class World
         Audio = options.Audio ?? new SilentAudioOutput();
         Java = new JavaBridge(options.JavaHost ?? new NullJavaHost());
         RethrowErrors = options.RethrowErrors;
+        Interpolation = new Interpolation(Clock);
         Lifecycle = new Lifecycle(this);
         EditorFields = new EditorFieldCache();
         _cloner = new TemplateCloner(EditorFields);
@@ -74,6 +76,9 @@ public sealed class World
     public Screen Screen { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>How objects moved by physics are drawn between its steps.</summary>
+    public Interpolation Interpolation { get; }
 
     /// <summary>The input of the current frame, as the host filled it.</summary>
     public InputSnapshot Input { get; private set; }
@@ -281,15 +286,19 @@ public sealed class World
         {
             _physicsAccumulator -= Clock.FixedDeltaTime;
             Lifecycle.RunPendingStarts();
+            Interpolation.BeginPhysicsStep();
             Lifecycle.RunPhysicsTicks();
             Physics.Step(Clock.FixedDeltaTime);
             Physics.DispatchContacts();
+            Interpolation.EndPhysicsStep();
         }
         if (_physicsAccumulator < 0f) _physicsAccumulator = 0f;
 
         Lifecycle.RunFrameTicks();
         Lifecycle.RunRoutines();
+        Interpolation.BeginLateTicks();
         Lifecycle.RunLateTicks();
+        Interpolation.EndFrame(_physicsAccumulator);
         Lifecycle.ApplyRemovals();
     }
 

@@ -53,6 +53,18 @@ public abstract class Collider : Component
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public RigidBody? AttachedBody => Attached;
 
+    /// <summary>
+    /// Where a ray from <paramref name="origin"/> along <paramref name="direction"/> meets this
+    /// collider alone within <paramref name="maxDistance"/>, as <see cref="PhysicsWorld.RayCast"/>
+    /// would report it (distance 0 when the ray starts inside). False for a zero direction or a
+    /// collider that is switched off.
+    /// </summary>
+    public bool RayCast(Vector2 origin, Vector2 direction, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        return Registry is { } physics && IsActiveAndEnabled && physics.RayCastOne(this, origin, direction, maxDistance, out hit);
+    }
+
     // ---- bookkeeping of the physics world --------------------------------------------------
 
     /// <summary>The physics world the collider is registered with while active and enabled.</summary>
@@ -84,6 +96,9 @@ public abstract class Collider : Component
     internal ShapeGeometry Shape { get; set; }
 
     internal int SyncStamp { get; set; }
+
+    /// <summary>How far the shape came in the running physics step by physics motion (zero after a teleport).</summary>
+    internal Vector2 StepDisplacement { get; set; }
 
     /// <summary>
     /// The shape in a frame where the object's origin is at <paramref name="origin"/>, turned by

@@ -33,36 +33,48 @@ namespace Corvalen.Engine.Physics;
 /// make one contact. Colliders of the same object, or of the same body, never contact each other.
 /// Every active component of the collider's own object receives the callback, with the other
 /// side's collider.</para>
+/// <para>A moving collider is swept along the way it came in the step (by its body or by its
+/// transform written in a physics tick; a transform set anywhere else is a teleport and is not
+/// swept), so a fast trigger meets what it passed through as well as what it ends up touching.
+/// The contact-begins of a step are delivered in the order they happened along the way, and a
+/// begin or persist whose side was switched off or removed by an earlier callback of the same
+/// step is dropped: a bullet removed at the first thing it hits meets nothing behind it.</para>
 /// <para>Layers are read from the colliders' objects at query time, so a layer change needs no
 /// bookkeeping; they filter queries only, not collisions.</para>
 /// </remarks>
 public sealed class PhysicsWorld
 {
     private readonly AetherWorld _solver;
+    private readonly SolverBroadPhase _broadPhase = new();
+    private readonly BroadphaseRayCast _rays;
+    private readonly TriggerContactFinder _triggers;
     private readonly ContactTracker _contacts;
     private readonly List<Collider> _colliders = new(256);
     private readonly List<RigidBody> _bodies = new(64);
     private readonly HashSet<SceneObject> _dirty = new(256, ReferenceEqualityComparer.Instance);
     private readonly QueryReportFixtureDelegate _overlapQuery;
-    private readonly QueryReportFixtureDelegate _triggerQuery;
     private int _syncStamp;
     private int _nextColliderId;
     private Vector2 _gravity = new(0f, -9.81f);
+
+    // The solver's own limit on how far a body moves in one of its steps, with some room to spare.
+    private const float SolverReachPerStep = 1.8f;
+    private const int MaxSolverParts = 8;
 
     // State of the query running through the solver's tree (queries never nest).
     private ShapeGeometry _queryShape;
     private Collider[]? _queryResults;
     private int _queryCount;
     private int _queryMask;
-    private Collider? _triggerSource;
 
     public PhysicsWorld(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        _solver = new AetherWorld(SolverMath.ToAether(_gravity));
+        _solver = new AetherWorld(_broadPhase) { Gravity = SolverMath.ToAether(_gravity) };
         _contacts = new ContactTracker(world);
         _overlapQuery = CollectOverlap;
-        _triggerQuery = CollectTrigger;
+        _rays = new BroadphaseRayCast(this, _broadPhase);
+        _triggers = new TriggerContactFinder(this, _solver, _colliders, _contacts);
     }
 
     /// <summary>The acceleration of dynamic bodies with a gravity scale of 1, default (0, −9.81).</summary>
@@ -79,6 +91,12 @@ public sealed class PhysicsWorld
     /// <summary>Object pairs in trigger contact after the last step.</summary>
     internal int ContactPairCount => _contacts.PairCount;
 
+    /// <summary>Exact shape tests made by ray casts so far: what the broadphase saves is counted here.</summary>
+    internal long RayShapeTests => _rays.ShapeTests;
+
+    /// <summary>Candidate fixture pairs the solver's broadphase has reported so far.</summary>
+    internal long SolverPairCandidates => _broadPhase.PairCandidates;
+
     // ---- the step ----------------------------------------------------------------------------
 
     /// <summary>Advances the simulation by <paramref name="deltaTime"/> seconds and finds this step's contacts.</summary>
@@ -87,23 +105,41 @@ public sealed class PhysicsWorld
         DropSwitchedOff();
         SyncAll();
 
+        // The solver moves no body more than a fixed distance per step of its own, which would
+        // slow a fast bullet down; such a step is solved in as many parts as its fastest body needs.
+        var fastest = 0f;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.BodyType == BodyType.Dynamic) fastest = MathF.Max(fastest, rb.AetherBody!.LinearVelocity.Length());
+        }
+        var parts = Math.Clamp((int)MathF.Ceiling(fastest * deltaTime / SolverReachPerStep), 1, MaxSolverParts);
+
+        for (var part = 0; part < parts; part++)
+        {
+            ApplyForces(clear: part == parts - 1);
+            if (deltaTime > 0f) _solver.Step(deltaTime / parts);
+        }
+
+        WriteBack();
+        SyncAll();
+        _triggers.Find();
+    }
+
+    /// <summary>Forces act all through the step: they are handed to the solver for each part of it.</summary>
+    private void ApplyForces(bool clear)
+    {
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var body = rb.AetherBody!;
             var force = rb.PendingForce;
-            rb.PendingForce = Vector2.Zero;
+            if (clear) rb.PendingForce = Vector2.Zero;
             if (rb.BodyType != BodyType.Dynamic) continue;
             if (force != Vector2.Zero) body.ApplyForce(SolverMath.ToAether(force));
             // The solver knows one gravity for all; other scales bring their own weight as a force.
             if (rb.GravityScale != 1f && body.Awake) body.ApplyForce(SolverMath.ToAether(_gravity * (rb.GravityScale * rb.Mass)));
         }
-
-        if (deltaTime > 0f) _solver.Step(deltaTime);
-
-        WriteBack();
-        SyncAll();
-        DetectContacts();
     }
 
     /// <summary>Delivers the contact callbacks of the last step.</summary>
@@ -147,34 +183,6 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void DetectContacts()
-    {
-        _contacts.BeginStep();
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var collider = _colliders[i];
-            if (collider.Attached is not { IsMoving: true }) continue;
-            _triggerSource = collider;
-            var aabb = BoundsOf(collider.Shape);
-            _solver.QueryAABB(_triggerQuery, ref aabb);
-        }
-        _triggerSource = null;
-        _contacts.EndStep();
-    }
-
-    private bool CollectTrigger(Fixture fixture)
-    {
-        var source = _triggerSource!;
-        if (fixture.Tag is not Collider other || other == source || other.Registry != this || !other.IsActiveAndEnabled) return true;
-        if (!source.IsTrigger && !other.IsTrigger) return true;
-        if (ReferenceEquals(other.SceneObject, source.SceneObject)) return true;
-        if (other.Attached is not null && other.Attached == source.Attached) return true;
-        // A pair of two moving colliders is found from both sides; count it from the older one.
-        if (other.Attached is { IsMoving: true } && other.Id < source.Id) return true;
-        if (ShapeQueries.Overlaps(source.Shape, other.Shape)) _contacts.Touch(source, other);
-        return true;
-    }
-
     // ---- queries -----------------------------------------------------------------------------
 
     /// <summary>
@@ -190,21 +198,19 @@ public sealed class PhysicsWorld
         if (!(lengthSquared > 0f) || float.IsInfinity(lengthSquared) || !(maxDistance >= 0f)) return default;
         var unit = direction / MathF.Sqrt(lengthSquared);
         SyncAll();
+        return _rays.Cast(origin, unit, maxDistance, layerMask);
+    }
 
-        Collider? best = null;
-        var bestDistance = float.PositiveInfinity;
-        var bestNormal = Vector2.Zero;
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var collider = _colliders[i];
-            if (!collider.IsActiveAndEnabled || !OnLayers(collider, layerMask)) continue;
-            if (!ShapeQueries.RayCast(collider.Shape, origin, unit, MathF.Min(maxDistance, bestDistance), out var distance, out var normal)) continue;
-            if (distance >= bestDistance) continue;
-            best = collider;
-            bestDistance = distance;
-            bestNormal = normal;
-        }
-        return best is null ? default : new RayHit(origin + unit * bestDistance, best, bestDistance, bestNormal);
+    internal bool RayCastOne(Collider collider, Vector2 origin, Vector2 direction, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        var lengthSquared = direction.LengthSquared();
+        if (!(lengthSquared > 0f) || float.IsInfinity(lengthSquared) || !(maxDistance >= 0f)) return false;
+        var unit = direction / MathF.Sqrt(lengthSquared);
+        SyncAll();
+        if (!ShapeQueries.RayCast(collider.Shape, origin, unit, maxDistance, out var distance, out var normal)) return false;
+        hit = new RayHit(origin + unit * distance, collider, distance, normal);
+        return true;
     }
 
     /// <summary>
@@ -251,9 +257,9 @@ public sealed class PhysicsWorld
         return ShapeQueries.Separation(a.Shape, b.Shape);
     }
 
-    private static bool OnLayers(Collider collider, int layerMask) => (layerMask & (1 << collider.SceneObject.Layer)) != 0;
+    internal static bool OnLayers(Collider collider, int layerMask) => (layerMask & (1 << collider.SceneObject.Layer)) != 0;
 
-    private static AABB BoundsOf(in ShapeGeometry shape)
+    internal static AABB BoundsOf(in ShapeGeometry shape)
     {
         shape.GetBounds(out var min, out var max);
         return new AABB(SolverMath.ToAether(min), SolverMath.ToAether(max));
@@ -427,19 +433,23 @@ public sealed class PhysicsWorld
         if (_dirty.Count == 0) return;
         _syncStamp++;
         foreach (var sceneObject in _dirty)
-            if (!sceneObject.IsRemoved) SyncSubtree(sceneObject);
+            if (!sceneObject.IsRemoved) SyncSubtree(sceneObject, FindBody(sceneObject.Parent));
         _dirty.Clear();
     }
 
-    private void SyncSubtree(SceneObject sceneObject)
+    // above: the body the object's colliders belong to unless it carries one itself.
+    private void SyncSubtree(SceneObject sceneObject, RigidBody? above)
     {
         var components = sceneObject.Components;
+        var own = OwnActiveBody(sceneObject);
         for (var i = 0; i < components.Count; i++)
             if (components[i] is RigidBody rb && rb.Registry == this && rb.SyncStamp != _syncStamp) SyncBody(rb);
+        // Looked up once per object, not per collider: an object may carry thousands of them.
+        var target = own ?? above;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Collider collider && collider.Registry == this && collider.SyncStamp != _syncStamp) SyncCollider(collider);
+            if (components[i] is Collider collider && collider.Registry == this && collider.SyncStamp != _syncStamp) SyncCollider(collider, target);
         var children = sceneObject.Children;
-        for (var i = 0; i < children.Count; i++) SyncSubtree(children[i]);
+        for (var i = 0; i < children.Count; i++) SyncSubtree(children[i], target);
     }
 
     private void SyncBody(RigidBody rb)
@@ -461,7 +471,7 @@ public sealed class PhysicsWorld
         rb.SolvedAngle = body.Rotation;
     }
 
-    private void SyncCollider(Collider collider)
+    private void SyncCollider(Collider collider, RigidBody? target)
     {
         collider.SyncStamp = _syncStamp;
         var sceneObject = collider.SceneObject;
@@ -473,7 +483,6 @@ public sealed class PhysicsWorld
         var scale = new Vector2(worldScale.X, worldScale.Y);
         collider.Shape = collider.BuildGeometry(worldOrigin, worldRotation, scale);
 
-        var target = FindBody(sceneObject);
         if (target != collider.Attached)
         {
             Detach(collider);
@@ -537,14 +546,18 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The nearest active body on the object or an ancestor: the one a collider belongs to.</summary>
-    private RigidBody? FindBody(SceneObject sceneObject)
+    private RigidBody? FindBody(SceneObject? sceneObject)
     {
         for (var node = sceneObject; node is not null; node = node.Parent)
-        {
-            var components = node.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is RigidBody rb && rb.Registry == this && rb.IsActiveAndEnabled) return rb;
-        }
+            if (OwnActiveBody(node) is { } rb) return rb;
+        return null;
+    }
+
+    private RigidBody? OwnActiveBody(SceneObject sceneObject)
+    {
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is RigidBody rb && rb.Registry == this && rb.IsActiveAndEnabled) return rb;
         return null;
     }
 

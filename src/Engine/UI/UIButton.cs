@@ -1,3 +1,4 @@
+using System.Numerics;
 using Corvalen.Engine.Rendering;
 using Corvalen.Engine.Templates;
 
@@ -9,19 +10,29 @@ namespace Corvalen.Engine.UI;
 /// through the <see cref="UIImage"/> on its object: the state's colour tints the image's colour,
 /// and a state sprite, when set, replaces the image's sprite.
 /// </summary>
+/// <remarks>
+/// The button's children (its label and icon) follow its state too: while it is pressed they
+/// move by <see cref="PressedContentOffset"/>, so they sink with a face drawn lower, and while it
+/// is not interactable they are tinted by <see cref="DisabledContentColor"/>.
+/// </remarks>
 public sealed class UIButton : UIElement
 {
     [EditorValue] private bool _interactable = true;
     [EditorValue] private Sprite? _normalSprite;
+    [EditorValue] private Sprite? _highlightedSprite;
     [EditorValue] private Sprite? _pressedSprite;
     [EditorValue] private Sprite? _disabledSprite;
     [EditorValue] private Color _normalColor = Color.White;
+    [EditorValue] private Color _highlightedColor = Color.White;
     [EditorValue] private Color _pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     [EditorValue] private Color _disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    [EditorValue] private Vector2 _pressedContentOffset;
+    [EditorValue] private Color _disabledContentColor = Color.White;
 
     private readonly List<Action> _listeners = new();
     private int _registryIndex = -1;
     private int _hoveringPresses;
+    private bool _isHovered;
 
     /// <summary>False makes the button ignore presses and show its disabled look.</summary>
     public bool Interactable
@@ -35,6 +46,13 @@ public sealed class UIButton : UIElement
     {
         get => _normalSprite;
         set => _normalSprite = value;
+    }
+
+    /// <summary>Replaces the image's sprite while the mouse pointer rests over the button; null keeps the normal sprite.</summary>
+    public Sprite? HighlightedSprite
+    {
+        get => _highlightedSprite;
+        set => _highlightedSprite = value;
     }
 
     /// <summary>Replaces the image's sprite while the button is pressed; null keeps the normal sprite.</summary>
@@ -57,6 +75,12 @@ public sealed class UIButton : UIElement
         set => _normalColor = value;
     }
 
+    public Color HighlightedColor
+    {
+        get => _highlightedColor;
+        set => _highlightedColor = value;
+    }
+
     public Color PressedColor
     {
         get => _pressedColor;
@@ -69,17 +93,43 @@ public sealed class UIButton : UIElement
         set => _disabledColor = value;
     }
 
+    /// <summary>
+    /// How far the button's children move while it is pressed. The unit is one pixel of the face's
+    /// sprite as the face is drawn, so a label sinks exactly as far as the art of a pressed face
+    /// does at any screen size; a button without a face sprite takes reference pixels. Y is up:
+    /// (0, -3) moves the label three face pixels down.
+    /// </summary>
+    public Vector2 PressedContentOffset
+    {
+        get => _pressedContentOffset;
+        set => _pressedContentOffset = value;
+    }
+
+    /// <summary>The tint of the button's children while it is not interactable.</summary>
+    public Color DisabledContentColor
+    {
+        get => _disabledContentColor;
+        set => _disabledContentColor = value;
+    }
+
     /// <summary>True while a pointer that pressed the button is held down over it.</summary>
     public bool IsPressed => _hoveringPresses > 0;
 
-    /// <summary>The look to show now.</summary>
-    public UIButtonState State => !_interactable ? UIButtonState.Disabled : IsPressed ? UIButtonState.Pressed : UIButtonState.Normal;
+    /// <summary>True while the mouse pointer rests over the button and no other button holds the mouse (see <see cref="UiDispatcher"/>).</summary>
+    public bool IsHovered => _isHovered;
+
+    /// <summary>The look to show now: disabled over pressed over highlighted over normal.</summary>
+    public UIButtonState State => !_interactable ? UIButtonState.Disabled
+        : IsPressed ? UIButtonState.Pressed
+        : _isHovered ? UIButtonState.Highlighted
+        : UIButtonState.Normal;
 
     /// <summary>The tint of the current state.</summary>
     public Color CurrentColor => State switch
     {
         UIButtonState.Disabled => _disabledColor,
         UIButtonState.Pressed => _pressedColor,
+        UIButtonState.Highlighted => _highlightedColor,
         _ => _normalColor,
     };
 
@@ -94,6 +144,7 @@ public sealed class UIButton : UIElement
         {
             UIButtonState.Disabled => _disabledSprite ?? normal,
             UIButtonState.Pressed => _pressedSprite ?? normal,
+            UIButtonState.Highlighted => _highlightedSprite ?? normal,
             _ => normal,
         };
     }
@@ -139,11 +190,17 @@ public sealed class UIButton : UIElement
         set => _hoveringPresses = value;
     }
 
+    internal bool Hovered
+    {
+        set => _isHovered = value;
+    }
+
     protected internal override void OnActivate() => World.Ui.RegisterButton(this);
 
     protected internal override void OnDeactivate()
     {
         World.Ui.UnregisterButton(this);
         _hoveringPresses = 0;
+        _isHovered = false;
     }
 }

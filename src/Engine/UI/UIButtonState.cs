@@ -6,6 +6,9 @@ public enum UIButtonState
     /// <summary>Waiting to be pressed.</summary>
     Normal,
 
+    /// <summary>The mouse pointer rests over it, no button held.</summary>
+    Highlighted,
+
     /// <summary>Held down by a pointer that is over it.</summary>
     Pressed,
 

@@ -26,6 +26,10 @@ namespace Corvalen.Engine.UI;
 /// <item>A click fires when the same pointer is released (mouse released, or the touch in phase
 /// <see cref="TouchPhase.Ended"/>) inside the same button, and the button is still active and
 /// interactable. A press and a release of the mouse in one frame make a click.</item>
+/// <item>The mouse pointer highlights the topmost pressable button under it while the mouse button
+/// is up (<see cref="UIButton.IsHovered"/>). While the mouse is held only the button it pressed can
+/// be highlighted, so a drag that began elsewhere (a joystick, say) lights nothing it passes; a frame
+/// with touches highlights nothing, as fingers do not hover.</item>
 /// <item>A touch in phase <see cref="TouchPhase.Canceled"/>, a finger that is no longer listed, or
 /// a mouse button that is up without a release, ends the press without a click.</item>
 /// <item>Clicks run after the whole frame's input has been sorted out; several in one frame run in
@@ -44,6 +48,7 @@ public sealed class UiDispatcher
     private readonly List<UICanvas> _canvases = new();
     private readonly List<Press> _presses = new();
     private readonly List<UIButton> _clicks = new();
+    private UIButton? _hovered;
 
     public UiDispatcher(World world)
     {
@@ -111,6 +116,8 @@ public sealed class UiDispatcher
             }
         }
 
+        SetHovered(FindHovered(input));
+
         if (_clicks.Count == 0) return;
         // Presses were walked newest first; clicks run in the order their pointers went down.
         _clicks.Reverse();
@@ -127,6 +134,12 @@ public sealed class UiDispatcher
         for (var i = _presses.Count - 1; i >= 0; i--)
             if (_presses[i].PointerId == pointerId) _presses.RemoveAt(i);
 
+        var top = TopmostAt(position);
+        if (top is not null) _presses.Add(new Press(pointerId, top));
+    }
+
+    private UIButton? TopmostAt(Vector2 position)
+    {
         UIButton? top = null;
         for (var i = 0; i < _buttons.Count; i++)
         {
@@ -134,7 +147,28 @@ public sealed class UiDispatcher
             if (!IsPressable(button) || !button.Rect!.Contains(position)) continue;
             if (top is null || IsDrawnOver(button.SceneObject, top.SceneObject)) top = button;
         }
-        if (top is not null) _presses.Add(new Press(pointerId, top));
+        return top;
+    }
+
+    private UIButton? FindHovered(InputSnapshot input)
+    {
+        if (input.TouchCount > 0) return null;
+        var position = input.PointerPosition;
+        if (!input.MouseHeld && !input.MousePressed) return TopmostAt(position);
+        for (var i = 0; i < _presses.Count; i++)
+        {
+            var button = _presses[i].Button;
+            if (_presses[i].PointerId == MousePointerId && IsPressable(button) && button.Rect!.Contains(position)) return button;
+        }
+        return null;
+    }
+
+    private void SetHovered(UIButton? button)
+    {
+        if (ReferenceEquals(button, _hovered)) return;
+        if (_hovered is not null) _hovered.Hovered = false;
+        _hovered = button;
+        if (button is not null) button.Hovered = true;
     }
 
     private static bool IsPressable(UIButton button) => button.IsActiveAndEnabled && button.Interactable && button.Rect is not null;
@@ -153,6 +187,8 @@ public sealed class UiDispatcher
     /// front. Only active objects under active canvases count, and only elements with a
     /// <see cref="UIRect"/>. An image on a button's object shows the button's state; a button
     /// without an image is drawn only when it has a normal sprite; a text with no characters is left out.
+    /// Everything under a pressed button is moved by its <see cref="UIButton.PressedContentOffset"/>,
+    /// and everything under a button that is not interactable is tinted by its <see cref="UIButton.DisabledContentColor"/>.
     /// </summary>
     public void FillDrawList(List<UIDrawItem> items)
     {
@@ -163,15 +199,20 @@ public sealed class UiDispatcher
         {
             var canvas = _canvases[i];
             if (IsNested(canvas)) continue;
-            Collect(canvas.SceneObject, canvas.Scale, canvas.ReferencePixelsPerUnit, items);
+            Collect(canvas.SceneObject, canvas.Scale, canvas.ReferencePixelsPerUnit, items, Vector2.Zero, Color.White);
         }
     }
 
-    private static void Collect(SceneObject node, float scale, float referencePixelsPerUnit, List<UIDrawItem> items)
+    private static void Collect(SceneObject node, float scale, float referencePixelsPerUnit, List<UIDrawItem> items, Vector2 offset, Color tint)
     {
         if (!node.ActiveInHierarchy || node.IsRemovalPending) return;
         var components = node.Components;
         var rect = node.GetComponent<UIRect>();
+        var screenRect = rect is null ? default : Moved(rect.ScreenRect, offset);
+        var button = node.GetComponent<UIButton>();
+        var pressable = button is not null && button.IsActiveAndEnabled;
+        // One face pixel on the screen, for the pressed offset of this object's children.
+        var facePixel = scale;
         for (var i = 0; rect is not null && i < components.Count; i++)
         {
             if (components[i] is not UIElement element || !element.IsActiveAndEnabled) continue;
@@ -179,29 +220,48 @@ public sealed class UiDispatcher
             {
                 case UIImage image:
                 {
-                    var button = node.GetComponent<UIButton>();
-                    var pressable = button is not null && button.IsActiveAndEnabled;
                     var sprite = pressable ? button!.CurrentSprite(image.Sprite) : image.Sprite;
-                    var color = pressable ? image.Color * button!.CurrentColor : image.Color;
-                    items.Add(new UIDrawItem(UIDrawKind.Image, image, rect.ScreenRect, rect.Pivot, node.Transform.Rotation, scale, referencePixelsPerUnit, sprite, color, image.PreserveAspect));
+                    var color = (pressable ? image.Color * button!.CurrentColor : image.Color) * tint;
+                    var item = new UIDrawItem(UIDrawKind.Image, image, screenRect, rect.Pivot, node.Transform.Rotation, scale, referencePixelsPerUnit, sprite, color, image.PreserveAspect);
+                    if (pressable) facePixel = FacePixel(item, scale);
+                    items.Add(item);
                     break;
                 }
-                case UIButton button when node.GetComponent<UIImage>() is not { IsActiveAndEnabled: true }:
+                case UIButton when node.GetComponent<UIImage>() is not { IsActiveAndEnabled: true }:
                 {
-                    var sprite = button.CurrentSprite(null);
-                    if (sprite is not null)
-                        items.Add(new UIDrawItem(UIDrawKind.Image, button, rect.ScreenRect, rect.Pivot, node.Transform.Rotation, scale, referencePixelsPerUnit, sprite, button.CurrentColor, false));
+                    var sprite = button!.CurrentSprite(null);
+                    if (sprite is null) break;
+                    var item = new UIDrawItem(UIDrawKind.Image, button, screenRect, rect.Pivot, node.Transform.Rotation, scale, referencePixelsPerUnit, sprite, button.CurrentColor * tint, false);
+                    facePixel = FacePixel(item, scale);
+                    items.Add(item);
                     break;
                 }
                 case UIText text when text.Text.Length > 0:
-                    items.Add(new UIDrawItem(UIDrawKind.Text, text, rect.ScreenRect, rect.Pivot, node.Transform.Rotation, scale, referencePixelsPerUnit, null, text.Color, false));
+                    items.Add(new UIDrawItem(UIDrawKind.Text, text, screenRect, rect.Pivot, node.Transform.Rotation, scale, referencePixelsPerUnit, null, text.Color * tint, false));
                     break;
             }
         }
 
+        if (pressable)
+        {
+            var state = button!.State;
+            if (state == UIButtonState.Pressed) offset += button.PressedContentOffset * facePixel;
+            else if (state == UIButtonState.Disabled) tint *= button.DisabledContentColor;
+        }
+
         var children = node.Children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i], scale, referencePixelsPerUnit, items);
+        for (var i = 0; i < children.Count; i++) Collect(children[i], scale, referencePixelsPerUnit, items, offset, tint);
     }
+
+    /// <summary>The size on the screen of one pixel of a face: its border scale when nine-sliced, else its sprite pixel size.</summary>
+    private static float FacePixel(in UIDrawItem face, float scale)
+    {
+        if (face.Sprite is null) return scale;
+        return face.Sprite.HasBorder ? face.BorderScale : face.SpritePixelSize;
+    }
+
+    private static RectF Moved(RectF rect, Vector2 offset)
+        => offset == Vector2.Zero ? rect : new RectF(rect.X + offset.X, rect.Y + offset.Y, rect.Width, rect.Height);
 
     private static bool IsNested(UICanvas canvas) => canvas.SceneObject.Parent?.GetComponentInParent<UICanvas>() is not null;
 
@@ -262,6 +322,7 @@ public sealed class UiDispatcher
     internal void UnregisterButton(UIButton button)
     {
         RemoveAt(_buttons, button, button.RegistryIndex, static (b, i) => b.RegistryIndex = i);
+        if (ReferenceEquals(_hovered, button)) _hovered = null;
         for (var i = _presses.Count - 1; i >= 0; i--)
             if (ReferenceEquals(_presses[i].Button, button)) _presses.RemoveAt(i);
     }

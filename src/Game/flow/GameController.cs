@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Corvalen.Engine.Scene;
 using Corvalen.Engine.Timing;
+using Mivo;
 
 namespace Corvalen.Scripts;
 
@@ -45,7 +46,9 @@ public sealed class GameController : Component
     private bool isEnableTime;
     private UIController? objUIController;
     private ToolsGame? objToolsGame;
+    private GoogleAdsGame? objGoogleAdsGame;
     private AudioController? objAudioController;
+    private PlayerController? objPlayerController;
     private int countKillsBots;
     private SceneObject? objCurrentLevel;
     private LevelProperties? objLevelProperties;
@@ -58,7 +61,10 @@ public sealed class GameController : Component
         // The scene's controllers are all switched on before any creation callback runs, so each
         // is found here whatever its place in the scene; the references are then held for good.
         objUIController = World.Find(GlobalEnvironment.idUIController)?.GetComponent<UIController>();
-        objToolsGame = World.Find(GlobalEnvironment.idGameController)?.GetComponent<ToolsGame>();
+        var controller = World.Find(GlobalEnvironment.idGameController);
+        objToolsGame = controller?.GetComponent<ToolsGame>();
+        objPlayerController = controller?.GetComponent<PlayerController>();
+        objGoogleAdsGame = World.Find(GlobalEnvironment.idAdsController)?.GetComponent<GoogleAdsGame>();
         objAudioController = World.Find(GlobalEnvironment.idAudioController)?.GetComponent<AudioController>();
     }
 
@@ -149,15 +155,22 @@ public sealed class GameController : Component
     }
 
     /// <summary>
-    /// Removes every object of the match by tag: background, base level and level with all
-    /// beneath them, weapon pickups, pickup stands, bots and carried weapons. The countdown is
-    /// left alone; callers switch play off first.
+    /// Removes every object of the match: by tag the background, base level and level with all
+    /// beneath them, weapon pickups, pickup stands, bots and carried weapons, then the player's
+    /// character through its controller. The countdown is left alone; callers switch play off first.
     /// </summary>
     public void RemoveLevel()
     {
         foreach (var tag in levelTags)
         {
             foreach (var found in World.FindAllWithTag(tag)) World.Remove(found);
+        }
+
+        // The player's character is not found by tag: it may be hidden, so its controller removes it.
+        if (SceneObject.Exists(objPlayerController))
+        {
+            objPlayerController!.ShowPlayer(true);
+            objPlayerController.RemovePlayer();
         }
 
         objLevelProperties = null;
@@ -214,6 +227,13 @@ public sealed class GameController : Component
         {
             objUIController!.UpdateKillBestScore();
             objUIController.EnableMenu(GlobalEnvironment.idGameOverMenu);
+        }
+
+        // The ad pacing hears of every finished match, after the game-over menu has asked for its interstitial.
+        if (SceneObject.Exists(objGoogleAdsGame))
+        {
+            objGoogleAdsGame!.ShowInterstialAdmob();
+            objGoogleAdsGame.VideoAdActivation();
         }
         StopRoutines(nameof(CoroutineFinalTime));
     }

@@ -1,6 +1,7 @@
 using Corvalen.Engine.Scene;
 using Corvalen.Engine.Timing;
 using Corvalen.Engine.UI;
+using Mivo;
 
 namespace Corvalen.Scripts;
 
@@ -41,6 +42,7 @@ public sealed class UIController : Component
     private UISetListener? objSetListener;
     private UIInputGame? objUIInputGame;
     private UIScoreController? objUIScoreController;
+    private UIShopController? objUIShopController;
     private GameController? objGameController;
     private AudioController? objAudioController;
 
@@ -69,6 +71,8 @@ public sealed class UIController : Component
 
         objUIInputGame!.SetJoysticks(levelMenu);
 
+        if (SceneObject.Exists(objUIShopController)) objUIShopController!.initShop(shopMenu);
+
         if (SceneObject.Exists(objUIScoreController))
         {
             objUIScoreController!.SetScoreMainMenu(mainMenu);
@@ -90,6 +94,7 @@ public sealed class UIController : Component
         if (!SceneObject.Exists(objSetListener)) objSetListener = uiController?.GetComponent<UISetListener>();
         if (!SceneObject.Exists(objUIInputGame)) objUIInputGame = uiController?.GetComponent<UIInputGame>();
         if (!SceneObject.Exists(objUIScoreController)) objUIScoreController = uiController?.GetComponent<UIScoreController>();
+        if (!SceneObject.Exists(objUIShopController)) objUIShopController = uiController?.GetComponent<UIShopController>();
         if (!SceneObject.Exists(objGameController))
             objGameController = World.Find(GlobalEnvironment.idGameController)?.GetComponent<GameController>();
         if (!SceneObject.Exists(objAudioController))
@@ -124,9 +129,11 @@ public sealed class UIController : Component
                 break;
             case GlobalEnvironment.idSettingMenu:
                 Show(settingMenu, true);
+                RequestInterstitial();
                 break;
             case GlobalEnvironment.idShopMenu:
                 Show(shopMenu, true);
+                RequestInterstitial();
                 break;
             case GlobalEnvironment.idQuitMenu:
                 Show(quitMenu, true);
@@ -137,10 +144,12 @@ public sealed class UIController : Component
             case GlobalEnvironment.idPauseMenu:
                 Show(levelMenu, true);
                 Show(pauseMenu, true);
+                RequestInterstitial();
                 break;
             case GlobalEnvironment.idGameOverMenu:
                 Show(levelMenu, false);
                 Show(gameOverMenu, true);
+                RequestInterstitial();
                 break;
             case GlobalEnvironment.idLoadingWindow:
                 Show(loadingWindow, true);
@@ -161,6 +170,12 @@ public sealed class UIController : Component
                 break;
         }
     }
+
+    // The host decides whether an interstitial actually shows; the game neither waits for it
+    // nor cares how it went, and asks again at every opening.
+    private void RequestInterstitial() => Sdk.showInter(World, IgnoreAdResult);
+
+    private static void IgnoreAdResult(AdState result) => _ = result;
 
     private static void Show(SceneObject? menu, bool visible)
     {
@@ -294,7 +309,12 @@ public sealed class UIController : Component
 
     public void SettingButtonMainMenu() => ShowOnly(GlobalEnvironment.idSettingMenu);
 
-    public void ShopButtonMainMenu() => ShowOnly(GlobalEnvironment.idShopMenu);
+    public void ShopButtonMainMenu()
+    {
+        ShowOnly(GlobalEnvironment.idShopMenu);
+        // Coins may have changed since the shop was last open: a match, or a purchase.
+        if (SceneObject.Exists(objUIShopController)) objUIShopController!.ReloadPriceCharacter();
+    }
 
     // ---- settings menu ---------------------------------------------------------------------------
 
@@ -320,25 +340,29 @@ public sealed class UIController : Component
 
     public void BackButtonShopMenu() => ShowOnly(GlobalEnvironment.idMainMenu);
 
-    // The shop's browsing, buying and selecting belong to the shop, which is not in the scene yet.
     public void PrevButtonShopMenu()
     {
+        if (SceneObject.Exists(objUIShopController)) objUIShopController!.PrevButton();
     }
 
     public void NextButtonShopMenu()
     {
+        if (SceneObject.Exists(objUIShopController)) objUIShopController!.NextButton();
     }
 
     public void BuyButtonShopMenu()
     {
+        if (SceneObject.Exists(objUIShopController)) objUIShopController!.BuyButton();
     }
 
     public void WatchVideoButtonShopMenu()
     {
+        if (SceneObject.Exists(objUIShopController)) objUIShopController!.WatchVideoButton();
     }
 
     public void SelectButtonShopMenu()
     {
+        if (SceneObject.Exists(objUIShopController)) objUIShopController!.SelectButton();
     }
 
     // ---- quit menu -------------------------------------------------------------------------------

@@ -25,6 +25,8 @@ public sealed class UIInputGame : Component
     private const float degreesToRadians = MathF.PI / 180f;
 
     private UIController? objUIController;
+    private PlayerController? objPlayerController;
+    private UIControlsHint? objControlsHint;
     private UIImage? borderMotionImage;
     private UIImage? circleMotionImage;
     private UIImage? borderShotsImage;
@@ -57,6 +59,8 @@ public sealed class UIInputGame : Component
     protected override void OnCreate()
     {
         objUIController = World.Find(GlobalEnvironment.idUIController)?.GetComponent<UIController>();
+        objPlayerController = World.Find(GlobalEnvironment.idGameController)?.GetComponent<PlayerController>();
+        objControlsHint = GetComponent<UIControlsHint>();
     }
 
     protected override void OnFirstFrame()
@@ -258,6 +262,7 @@ public sealed class UIInputGame : Component
             Place(circleMotionImage, mousePositionScreen);
             positionMotion = mousePositionScreen;
             ShowJoysticks(GlobalEnvironment.idStartMotionJoystick);
+            if (SceneObject.Exists(objControlsHint)) objControlsHint!.UsedMotionJoystick();
         }
 
         if (moveMouse && isMotionMoveMouse && SceneObject.Exists(circleMotionImage))
@@ -286,6 +291,7 @@ public sealed class UIInputGame : Component
             Place(circleShotsImage, mousePositionScreen);
             positionShots = mousePositionScreen;
             ShowJoysticks(GlobalEnvironment.idStartShotsJoystick);
+            if (SceneObject.Exists(objControlsHint)) objControlsHint!.UsedShotsJoystick();
         }
 
         if (moveMouse && isShotsMoveMouse && SceneObject.Exists(circleShotsImage))
@@ -345,11 +351,13 @@ public sealed class UIInputGame : Component
     {
         lastMotionTriple = new Vector3(xPosition, yPosition, maxDistance);
         countMotionTriples++;
+        if (SceneObject.Exists(objPlayerController)) objPlayerController!.sendEventTouchMotion(xPosition, yPosition, maxDistance);
     }
 
     private void sendEventTouchShots(float xPosition, float yPosition, float maxDistance)
     {
         lastShotsTriple = new Vector3(xPosition, yPosition, maxDistance);
         countShotsTriples++;
+        if (SceneObject.Exists(objPlayerController)) objPlayerController!.sendEventTouchShots(xPosition, yPosition, maxDistance);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvalen.Engine.Rendering;
 using Corvalen.Engine.Scene;
 using Corvalen.Engine.UI;
 
@@ -9,8 +10,19 @@ namespace Corvalen.Scripts;
 /// the ammunition in the level menu, and the kills and best kill count on the game-over menu.
 /// The texts are found by name once; afterwards the game pushes values in.
 /// </summary>
+/// <remarks>
+/// In the last ten seconds of a match the time text pulses: each new second flashes it in
+/// <see cref="colorFinalTime"/>, fading back to its own colour over <see cref="pulseFinalTime"/>
+/// seconds of game time, in step with the final-seconds tick.
+/// </remarks>
 public sealed class UIScoreController : Component
 {
+    // The countdown seconds, as shown, from which the time text pulses.
+    private const int secondsFinalTime = 10;
+
+    public Color colorFinalTime = new(1f, 0.3f, 0.25f, 1f);
+    public float pulseFinalTime = 0.6f;
+
     private UIText? scoreMainMenuText;
     private UIText? scoreShopMenuText;
     private UIText? scoreLevelMenuText;
@@ -19,6 +31,9 @@ public sealed class UIScoreController : Component
     private UIText? ammunitionLevelMenuText;
     private UIText? scoreGameOverMenuText;
     private UIText? deathScoreGameOverMenuText;
+    private Color colorTimeText = Color.White;
+    private bool isFinalTime;
+    private float timePulse;
 
     // ---- setup: each menu's texts, by name (the last match wins) ---------------------------
 
@@ -40,7 +55,11 @@ public sealed class UIScoreController : Component
         {
             if (text.Name == GlobalEnvironment.idScoreLevelMenu) scoreLevelMenuText = text;
             if (text.Name == GlobalEnvironment.idDeathScoreLevelMenu) deathScoreLevelMenuText = text;
-            if (text.Name == GlobalEnvironment.idTimeLevelMenu) timeLevelMenuText = text;
+            if (text.Name == GlobalEnvironment.idTimeLevelMenu)
+            {
+                timeLevelMenuText = text;
+                colorTimeText = text.Color;
+            }
             if (text.Name == GlobalEnvironment.idAmmunitionLevelMenu) ammunitionLevelMenuText = text;
         }
     }
@@ -83,10 +102,54 @@ public sealed class UIScoreController : Component
         Write(deathScoreGameOverMenuText, World.Settings.GetInt(GlobalEnvironment.idBestKillScore, 0));
     }
 
-    /// <summary>The countdown, already formatted by the game controller.</summary>
+    /// <summary>The countdown, already formatted by the game controller; a new second of the last ten starts a pulse.</summary>
     public void UpdateTime(string timeData)
     {
-        if (SceneObject.Exists(timeLevelMenuText)) timeLevelMenuText!.Text = timeData;
+        if (!SceneObject.Exists(timeLevelMenuText)) return;
+        var timeText = timeLevelMenuText!;
+        var changed = timeText.Text != timeData;
+        timeText.Text = timeData;
+
+        var seconds = SecondsOf(timeData);
+        // "0:00" is both the last second of a match and the text of a countdown that was reset:
+        // it keeps pulsing only straight after the final seconds.
+        var finalTime = seconds is > 0 and <= secondsFinalTime || (seconds == 0 && isFinalTime);
+        if (!finalTime)
+        {
+            if (isFinalTime) timeText.Color = colorTimeText;
+            isFinalTime = false;
+            return;
+        }
+
+        if (!isFinalTime || changed)
+        {
+            timePulse = 0f;
+            timeText.Color = colorFinalTime;
+        }
+        isFinalTime = true;
+    }
+
+    /// <summary>True while the time text is in its last seconds and pulsing.</summary>
+    public bool IsFinalTime => isFinalTime;
+
+    protected override void FrameTick()
+    {
+        if (!isFinalTime || !SceneObject.Exists(timeLevelMenuText)) return;
+        timePulse += World.Clock.DeltaTime;
+        var fade = pulseFinalTime > 0f ? Math.Clamp(timePulse / pulseFinalTime, 0f, 1f) : 1f;
+        timeLevelMenuText!.Color = Color.Lerp(colorFinalTime, colorTimeText, fade);
+    }
+
+    /// <summary>The whole seconds of a "m:ss" countdown text, or -1 for any other text.</summary>
+    private static int SecondsOf(string timeData)
+    {
+        var colon = timeData.IndexOf(':');
+        if (colon <= 0) return -1;
+        var span = timeData.AsSpan();
+        if (!int.TryParse(span[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out var minutes)
+            || !int.TryParse(span[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var seconds))
+            return -1;
+        return minutes * 60 + seconds;
     }
 
     public void UpdateAmmunition(int ammunition)

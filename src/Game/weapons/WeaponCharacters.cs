@@ -116,6 +116,7 @@ public sealed class WeaponCharacters : Component
     private SpriteRenderer? objWeaponSpriteRenderer;
     private UIScoreController? objUIScoreController;
     private AudioController? objAudioController;
+    private CameraController? objCameraController;
     private PlayerController? objPlayerController;
     private BoxCollider? droppedCollider;
     private RigidBody? droppedBody;
@@ -129,6 +130,7 @@ public sealed class WeaponCharacters : Component
         objPlayerController = controller?.GetComponent<PlayerController>();
         objUIScoreController = World.Find(GlobalEnvironment.idUIController)?.GetComponent<UIScoreController>();
         objAudioController = World.Find(GlobalEnvironment.idAudioController)?.GetComponent<AudioController>();
+        objCameraController = World.MainCamera?.SceneObject.GetComponent<CameraController>();
         SetModelWeapon(ModelFromFlags());
     }
 
@@ -295,7 +297,7 @@ public sealed class WeaponCharacters : Component
         var bullet = World.Clone(bulletPrefab!, new Vector3(muzzlePosition.X, muzzlePosition.Y, 0f), bulletPrefab!.Transform.LocalRotation);
         if (SceneObject.Exists(objToolsGame))
         {
-            var aspect = PlayerController.ImageAspect(bullet.GetComponent<SpriteRenderer>());
+            var aspect = SpriteAspect.Of(bullet.GetComponent<SpriteRenderer>());
             objToolsGame!.SetScaleSprite(bullet, heightBullet * aspect, heightBullet);
             objToolsGame.SetParentSprite(bullet);
             objToolsGame.SetRotateSprite(bullet, degreesShoot, false);
@@ -313,6 +315,7 @@ public sealed class WeaponCharacters : Component
         CreateFlame(new Vector2(muzzlePosition.X, muzzlePosition.Y), direction, 0, degreesShoot);
         CreateCartridge(degreesShoot);
         RecoilWeapon(degreesShoot);
+        if (modelWeapon == GlobalEnvironment.idBazookaWeapon && SceneObject.Exists(objCameraController)) objCameraController!.ShakeCamera();
         PlaySoundWeapon(modelWeapon);
 
         if (IsPlayerWeapon)
@@ -344,7 +347,7 @@ public sealed class WeaponCharacters : Component
         }
         if (SceneObject.Exists(objToolsGame))
         {
-            var aspect = PlayerController.ImageAspect(renderer);
+            var aspect = SpriteAspect.Of(renderer);
             objToolsGame!.SetScaleSprite(flame, heightFlame * aspect, heightFlame);
             objToolsGame.SetParentSprite(flame);
             objToolsGame.SetRotateSprite(flame, degreesShoot, false);
@@ -373,7 +376,7 @@ public sealed class WeaponCharacters : Component
             var cartridge = World.Clone(cartridgePrefab!, stand!.Transform.Position, stand.Transform.Rotation);
             if (SceneObject.Exists(objToolsGame))
             {
-                var aspect = PlayerController.ImageAspect(cartridge.GetComponent<SpriteRenderer>());
+                var aspect = SpriteAspect.Of(cartridge.GetComponent<SpriteRenderer>());
                 objToolsGame!.SetScaleSprite(cartridge, heightCartridge * aspect, heightCartridge);
                 objToolsGame.SetParentSprite(cartridge);
             }

@@ -22,12 +22,13 @@ internal sealed class CharacterWorld
     /// <summary>The shots and motion joysticks' radius in reference pixels at 1280 wide.</summary>
     public const float StickRadius = 50f;
 
-    public CharacterWorld(int width = 1280, int height = 720, bool withSound = true)
+    public CharacterWorld(int width = 1280, int height = 720, bool withSound = true, bool withCameraController = false)
     {
-        Host = new HeadlessHost(new WorldOptions { RethrowErrors = true, ScreenWidth = width, ScreenHeight = height, Seed = 7, Audio = Sound });
+        Host = new HeadlessHost(new WorldOptions { ScreenWidth = width, ScreenHeight = height, Seed = 7, Audio = Sound, RethrowErrors = true });
         var world = Host.World;
         Content.ApplyLayers(world);
-        SceneryFixtures.AddCamera(world);
+        var camera = SceneryFixtures.AddCamera(world);
+        if (withCameraController) Camera = camera.AddComponent<CameraController>();
 
         var ui = world.CreateObject(GlobalEnvironment.idUIController);
         var levelMenu = world.CreateObject("LevelMenu");
@@ -73,6 +74,8 @@ internal sealed class CharacterWorld
     public RecordingAudioOutput Sound { get; } = new();
 
     public ToolsGame Tools { get; }
+
+    public CameraController? Camera { get; }
 
     public PlayerController Player { get; }
 

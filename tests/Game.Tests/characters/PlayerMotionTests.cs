@@ -238,4 +238,19 @@ public sealed class PlayerMotionTests
         game.Player.sendEventTouchMotion(0f, 50f, 50f);
         Assert.False(game.Player.IsJumpPending);
     }
+
+    [Fact]
+    public void Running_and_standing_allocate_nothing_from_tick_to_tick()
+    {
+        var game = new CharacterWorld();
+        game.StandOnGround(-6f);
+        for (var i = 0; i < 8; i++) game.AddPlatform(-4f + i * 3.8f, -0.16f);
+        game.HoldMotion(1f, 0f, 30, 1f / 60f);
+
+        // A byte count, not a timing: a run and a bobbing weapon make no garbage once under way.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.HoldMotion(1f, 0f, 120, 1f / 60f);
+        Assert.True(game.Player.IsGrounded);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -46,14 +46,39 @@ public sealed class GameSceneTests
             host.Input.PointerPosition = new Vector2(x, y);
             host.Step();
             host.Input.MousePressed = false;
-            host.Input.PointerPosition = new Vector2(x + 60, y + 30);
+            // Held straight down while warming: the motion stick crouches the character where it
+            // stands; the shots stick aims low at nothing.
+            host.Input.PointerPosition = new Vector2(x, y - 30);
         }
-        host.Run(60);
+        // Warm: the new character's landing puff has come and gone (it goes after 3 s), so the
+        // world's first removal, which sizes the engine's removal lists, lies behind us.
+        host.Run(240);
 
-        // A byte count, not a timing: once warm, a frame of play makes no garbage.
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A byte count, not a timing: once warm, a frame of play makes no garbage unless it makes
+        // or removes an object (a dust puff as the character lands, a new character after a death).
+        var levelObjects = host.World.Find(GlobalEnvironment.idGameController)!.GetComponent<ToolsGame>()!.levelObjects!;
+        var previous = levelObjects.Children.ToArray();
+        var quietFrames = 0;
+        var quietBytes = 0L;
+        for (var frame = 0; frame < 300; frame++)
+        {
+            // Then the held stick swings from one side to the other every second and a half: the
+            // character runs back and forth (a death at the level's wall and a new character are
+            // no steady frames), the weapon turns from side to side.
+            if (held && frame % 90 == 0) host.Input.PointerPosition = new Vector2(x + (frame % 180 == 0 ? -60 : 60), y + 30);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var now = levelObjects.Children.ToArray();
+            if (now.SequenceEqual(previous))
+            {
+                quietFrames++;
+                quietBytes += bytes;
+            }
+            previous = now;
+        }
+        Assert.True(quietFrames >= 250, $"Only {quietFrames} of 300 frames made and removed nothing.");
+        Assert.Equal(0, quietBytes);
     }
 
     [Fact]

@@ -2,16 +2,19 @@ using Corvalen.Tests.Shared;
 using System.Numerics;
 using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Platform;
+using Corvalen.Engine.Rendering;
 using Corvalen.Engine.Scene;
 using Corvalen.Engine.UI;
 using Corvalen.Scripts;
+using Mivo;
 
 namespace Corvalen.Game.Tests.ui;
 
 /// <summary>
 /// A small game scene built in code: a canvas with the nine menus and their buttons, texts and
-/// joystick images, the "UIController" object with its four components and, when asked, a
-/// "GameController" whose level is one template tagged "Level".
+/// joystick images, the "UIController" object with its five components, an "AdsController" with
+/// the ad pacing, a recording Java host and, when asked, a "GameController" whose level is one
+/// template tagged "Level".
 /// </summary>
 internal sealed class MenuWorld
 {
@@ -23,11 +26,16 @@ internal sealed class MenuWorld
 
     private readonly Dictionary<string, SceneObject> _menus = new();
 
-    private MenuWorld(HeadlessHost host, MemoryLog log, RecordingLinkOpener links)
+    /// <summary>The shop's characters and prices unless a test sets its own.</summary>
+    public static readonly int[] DefaultPrices = [0, 100, 300, 300, 500, 700, 900];
+
+    private MenuWorld(HeadlessHost host, MemoryLog log, RecordingLinkOpener links, RecordingJavaHost java, StringWriter output)
     {
         Host = host;
         Log = log;
         Links = links;
+        Java = java;
+        Output = output;
     }
 
     public HeadlessHost Host { get; }
@@ -37,6 +45,16 @@ internal sealed class MenuWorld
     public MemoryLog Log { get; }
 
     public RecordingLinkOpener Links { get; }
+
+    /// <summary>The Java side the ad bridge calls; a test answers requests through it as the host would.</summary>
+    public RecordingJavaHost Java { get; }
+
+    /// <summary>What the game wrote on standard output.</summary>
+    public StringWriter Output { get; }
+
+    public UIShopController Shop { get; private set; } = null!;
+
+    public GoogleAdsGame Ads { get; private set; } = null!;
 
     public SceneObject Canvas { get; private set; } = null!;
 
@@ -66,20 +84,24 @@ internal sealed class MenuWorld
         Action<MenuWorld>? configure = null,
         bool start = true,
         bool withWiring = true,
-        bool withJoysticks = true)
+        bool withJoysticks = true,
+        ISettingsStore? settings = null)
     {
         var log = new MemoryLog();
         var links = new RecordingLinkOpener();
+        var java = new RecordingJavaHost();
+        var output = new StringWriter();
         var host = new HeadlessHost(new WorldOptions
         {
             ScreenWidth = width,
             ScreenHeight = height,
-            Settings = new MemorySettingsStore(),
-            App = new AppServices(log, links, TextWriter.Null),
+            Settings = settings ?? new MemorySettingsStore(),
+            App = new AppServices(log, links, output),
+            JavaHost = java,
             Seed = 7,
             RethrowErrors = true,
         });
-        var built = new MenuWorld(host, log, links);
+        var built = new MenuWorld(host, log, links, java, output);
         built.Build(withGameController, matchSeconds, withWiring, withJoysticks);
         configure?.Invoke(built);
         if (start) host.Step();
@@ -113,6 +135,9 @@ internal sealed class MenuWorld
         AddButton(shop, "WatchVideoButton", new Vector2(200, -150));
         AddButton(shop, "SelectButton", new Vector2(-200, -150));
         AddText(shop, "ScoreText", new Vector2(400, 300));
+        AddImage(shop, "CharacterImage", 200f);
+        var bar = AddImage(shop, "BarPriceImage", 150f);
+        AddText(bar.SceneObject, "PriceCharacterText", Vector2.Zero);
 
         var quit = AddMenu("quitMenu", "QuitMenu");
         AddButton(quit, "OkButton", new Vector2(-150, -200));
@@ -156,6 +181,10 @@ internal sealed class MenuWorld
         if (withWiring) Listener = ui.AddComponent<UISetListener>();
         if (withJoysticks) Joysticks = ui.AddComponent<UIInputGame>();
         Scores = ui.AddComponent<UIScoreController>();
+        Shop = ui.AddComponent<UIShopController>();
+        Shop.shopCharactersSprite = Portraits(DefaultPrices.Length);
+        Shop.priceCharacters = [.. DefaultPrices];
+        Ads = World.CreateObject(GlobalEnvironment.idAdsController).AddComponent<GoogleAdsGame>();
         Controller.mainMenu = main;
         Controller.settingMenu = settings;
         Controller.shopMenu = shop;
@@ -174,6 +203,12 @@ internal sealed class MenuWorld
         Game.counterTime = matchSeconds;
         Game.backgroundLevelPrefab = levelTemplate;
     }
+
+    /// <summary>One distinct picture per character, cut from a made-up sheet.</summary>
+    public static List<Sprite?> Portraits(int count)
+        => Enumerable.Range(0, count)
+            .Select(i => (Sprite?)new Sprite($"portrait_c{i}", "ui.png", 64 * Math.Max(1, count), 64, new PixelRect(64 * i, 0, 64, 64), new Vector2(0.5f, 0.5f), 100f))
+            .ToList();
 
     private SceneObject AddMenu(string field, string name)
     {
@@ -225,8 +260,17 @@ internal sealed class MenuWorld
     public UIText Text(string menuField, string name)
         => Menu(menuField).GetComponentsInChildren<UIText>(includeInactive: true).Last(t => t.Name == name);
 
-    public UIImage Image(string name)
-        => Menu("levelMenu").GetComponentsInChildren<UIImage>(includeInactive: true).Single(i => i.Name == name);
+    public UIImage Image(string name, string menuField = "levelMenu")
+        => Menu(menuField).GetComponentsInChildren<UIImage>(includeInactive: true).Single(i => i.Name == name);
+
+    /// <summary>True when the shop part of that name is switched on.</summary>
+    public bool ShopShows(string name) => Menu("shopMenu").FindChild(name)!.ActiveSelf;
+
+    /// <summary>The index of the portrait on display in the shop, or -1 for none.</summary>
+    public int CharacterOnDisplay() => Shop.shopCharactersSprite.IndexOf(Image("CharacterImage", "shopMenu").Sprite);
+
+    /// <summary>The Java calls of one method name, in order.</summary>
+    public JavaCall[] JavaCalls(string methodName) => Java.Calls.Where(c => c.MethodName == methodName).ToArray();
 
     public int LevelObjects => World.FindAllWithTag(GlobalEnvironment.idLevelTag).Length;
 

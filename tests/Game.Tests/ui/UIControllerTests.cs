@@ -1,5 +1,7 @@
 using System.Numerics;
+using Corvalen.Engine.Rendering;
 using Corvalen.Engine.Scene;
+using Corvalen.Engine.UI;
 using Corvalen.Scripts;
 
 namespace Corvalen.Game.Tests.ui;
@@ -469,19 +471,52 @@ public sealed class UIControllerTests
     }
 
     [Fact]
-    public void The_loading_indicator_turns_clockwise_200_degrees_per_second_of_game_time()
+    public void The_loading_indicator_steps_through_its_frames_in_game_time_without_turning()
     {
-        var game = MenuWorld.Create();
+        var frames = Enumerable.Range(0, 4).Select(i => new Sprite($"spinner_{i}", "ui.png", 64, 64, new PixelRect(i * 16, 0, 16, 16), new Vector2(0.5f), 50f)).ToList();
+        var game = MenuWorld.Create(configure: world =>
+        {
+            var spinner = world.Spinner.GetComponent<UILoading>()!;
+            spinner.spriteFrames = frames;
+            spinner.framesPerSecond = 10f;
+        });
+        var image = game.Spinner.GetComponent<UIImage>()!;
         game.Controller.startLoadingWindow();
-        var start = game.Spinner.Transform.LocalRotation;
+        game.Host.Step(0f);
+        Assert.Same(frames[0], image.Sprite);
 
-        game.Idle(0.5f);
-        Assert.Equal(-100f, game.Spinner.Transform.LocalRotation - start, 1f);
+        // Four frames at ten a second: 0.25 s in shows the third, 0.45 s wraps round to the first.
+        game.Idle(0.25f);
+        Assert.Same(frames[2], image.Sprite);
+        game.Idle(0.2f);
+        Assert.Same(frames[0], image.Sprite);
+        Assert.Equal(0f, game.Spinner.Transform.LocalRotation);
 
         game.World.Clock.TimeScale = 0f;
-        var frozen = game.Spinner.Transform.LocalRotation;
         game.Idle(0.5f);
-        Assert.Equal(frozen, game.Spinner.Transform.LocalRotation);
+        Assert.Same(frames[0], image.Sprite);
+    }
+
+    [Fact]
+    public void Each_opening_of_the_loading_window_shows_the_next_tip_from_the_first()
+    {
+        UIText tipText = null!;
+        var game = MenuWorld.Create(configure: world =>
+        {
+            tipText = MenuWorld.AddText(world.Menu("loadingWindow"), "TipText", new Vector2(0, -200));
+            tipText.SceneObject.AddComponent<UILoadingTip>().tips = ["first", "second"];
+        });
+
+        var seen = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            game.Controller.startLoadingWindow();
+            game.Host.Step();
+            seen.Add(tipText.Text);
+            game.Idle(2.5f);
+        }
+
+        Assert.Equal(["first", "second", "first"], seen);
     }
 
     // ---- helpers ---------------------------------------------------------------------------------------

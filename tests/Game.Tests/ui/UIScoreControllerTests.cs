@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Platform;
+using Corvalen.Engine.Rendering;
 using Corvalen.Engine.Scene;
 using Corvalen.Engine.UI;
 using Corvalen.Scripts;
@@ -132,6 +133,70 @@ public sealed class UIScoreControllerTests
 
         Assert.Equal("-", hiddenText.Text);
         Assert.Equal(["9"], level.GetComponentsInChildren<UIText>().Where(t => t.Name == "AmmunitionText").Select(t => t.Text));
+    }
+
+    public static TheoryData<string[], bool> TimeTexts => new()
+    {
+        { ["0:11"], false },
+        { ["0:10"], true },
+        { ["0:01", "0:00"], true },
+        // The countdown's reset text is "0:00" as well, and must not pulse.
+        { ["1:00", "0:00"], false },
+        { ["0:00"], false },
+        { ["0:05", "0:00", "2:00"], false },
+        { ["0:03", ""], false },
+        { ["x:09"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimeTexts))]
+    public void The_time_text_turns_red_only_in_the_last_ten_seconds(string[] texts, bool red)
+    {
+        var scores = Scores(out var menus);
+        var time = menus.Menus["level"].GetComponentsInChildren<UIText>().Single(t => t.Name == "TimeText");
+        var own = time.Color = new Color(0.9f, 0.9f, 0.8f, 1f);
+        scores.SetScoreLevelMenu(menus.Menus["level"]);
+
+        foreach (var text in texts) scores.UpdateTime(text);
+
+        Assert.Equal(red, scores.IsFinalTime);
+        Assert.Equal(red ? scores.colorFinalTime : own, time.Color);
+    }
+
+    [Fact]
+    public void In_a_running_match_each_of_the_last_seconds_flashes_red_and_fades_back_in_game_time()
+    {
+        var game = MenuWorld.Create(matchSeconds: 12f);
+        var time = game.Text("levelMenu", "TimeText");
+        var own = time.Color;
+        game.Controller.startLoadingWindow();
+        game.Idle(2.1f);
+        var pulse = game.Scores.pulseFinalTime;
+
+        StepUntil("0:11");
+        Assert.Equal(own, time.Color);
+        StepUntil("0:10");
+        Assert.Equal(game.Scores.colorFinalTime, time.Color);
+        game.Idle(pulse * 0.5f);
+        Assert.NotEqual(game.Scores.colorFinalTime, time.Color);
+        Assert.NotEqual(own, time.Color);
+        game.Idle(pulse * 0.5f + 0.05f);
+        Assert.Equal(own, time.Color);
+        StepUntil("0:09");
+        Assert.Equal(game.Scores.colorFinalTime, time.Color);
+
+        // A pause freezes the pulse where it is.
+        game.Idle(0.1f);
+        var paused = time.Color;
+        game.World.Clock.TimeScale = 0f;
+        game.Idle(0.5f);
+        Assert.Equal(paused, time.Color);
+
+        void StepUntil(string text)
+        {
+            for (var i = 0; i < 200 && time.Text != text; i++) game.Host.Step();
+            Assert.Equal(text, time.Text);
+        }
     }
 
     // ---- fixture ----------------------------------------------------------------------------------
