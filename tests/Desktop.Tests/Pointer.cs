@@ -140,3 +140,4 @@ public sealed class PointerFactAttribute : FactAttribute
         if (Pointer.UnavailableReason is { } reason) Skip = reason;
     }
 }
+
