@@ -25,7 +25,7 @@ internal sealed class PadReader
 
     private int _index = -1;
     private PadButtons _held;
-    private bool _fresh;
+    private bool _fresh = true;
 
     /// <summary>Reads the followed pad, choosing one first when none is followed.</summary>
     public PadState Read(bool windowActive)
