@@ -247,13 +247,14 @@ public sealed class UIInputGame : Component
             if (position.X >= maxScreenWidth && position.Y < maxScreenHeight && idFingerShots == -1)
                 idFingerShots = touch.FingerId;
 
-            if (touch.FingerId == idFingerMotion)
+            // A joystick a device holds ignores fingers until the device lets go.
+            if (touch.FingerId == idFingerMotion && !isMotionByDevice)
             {
                 Accumulate(touch.Phase, ref motionDown, ref motionUp, ref motionMove);
                 touchMotionJoystick(position, motionDown, motionUp, motionMove);
             }
 
-            if (touch.FingerId == idFingerShots)
+            if (touch.FingerId == idFingerShots && !isShotsByDevice)
             {
                 Accumulate(touch.Phase, ref shotsDown, ref shotsUp, ref shotsMove);
                 touchShotsJoystick(position, shotsDown, shotsUp, shotsMove);

@@ -217,6 +217,27 @@ public sealed class UIDeviceInputTests
     }
 
     [Fact]
+    public void A_finger_on_a_joystick_the_pad_holds_moves_nothing()
+    {
+        var game = InMatch();
+        var stick = Pad(left: new Vector2(1, 0));
+        game.Keys(stick);
+
+        var input = game.Host.Input;
+        input.Clear();
+        input.Pad = stick;
+        input.AddTouch(new TouchPoint(4, TouchPhase.Began, new Vector2(300, 300)));
+        game.Host.Step();
+        input.Clear();
+        input.Pad = stick;
+        input.AddTouch(new TouchPoint(4, TouchPhase.Moved, new Vector2(300, 500)));
+        game.Host.Step();
+
+        AssertTriple(DragTriple(new Vector2(1, 0), shots: false), game.Joysticks.lastMotionTriple);
+        AssertAt(MotionHome + new Vector2(Radius, 0), game.Image("CircleMotionImage"));
+    }
+
+    [Fact]
     public void Keys_held_when_input_comes_on_push_nothing_until_let_go()
     {
         var game = InMatch();
