@@ -85,6 +85,41 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
     }
 
     [PointerFact]
+    public void The_sound_button_shows_on_and_off()
+    {
+        using var temp = new TempFolder();
+        var on = Shot("settings-sound-on.png");
+        var off = Shot("settings-sound-off.png");
+        var layout = Layout.Of(1280, 720);
+        using var session = Session.Start(_x, temp, ["--screenshot", on, "--after", "3.5", "--screenshot", off, "--after", "7"]);
+
+        session.WaitForGameTime(1.5);
+        var (settingsX, settingsY) = layout["MainMenu/SettingButton"].Centre;
+        session.Pointer.Click(Title, settingsX, settingsY);
+        // A frame or two for the release to land where it was made before the pointer leaves.
+        Thread.Sleep(300);
+        session.Pointer.MoveAbsolute(session.Window, 20, 700);
+        // The settings menu holds still, so the overlay trace stops telling the time: wait by the clock.
+        Thread.Sleep(2500);
+        var sound = layout["SettingMenu/WindowContainer/SoundButton"];
+        session.Pointer.Click(Title, sound.Centre.X, sound.Centre.Y);
+        Thread.Sleep(300);
+        session.Pointer.MoveAbsolute(session.Window, 20, 700);
+        var run = session.WaitForExit();
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        // Off, the speaker goes grey and a red cross stands where its waves were.
+        var red = Colour(0xCF3D3D);
+        var white = Colour(0xF4F0E8);
+        var shownOn = PngImage.Read(on);
+        var shownOff = PngImage.Read(off);
+        Assert.Equal(0, Count(shownOn, sound, red));
+        Assert.True(Count(shownOn, sound, white) > 100, "The sound button does not show its white speaker while on.");
+        Assert.True(Count(shownOff, sound, red) > 30, "The sound button shows no red cross while off.");
+        Assert.True(Count(shownOff, sound, white) < Count(shownOn, sound, white) / 4, "The speaker stays white while off.");
+    }
+
+    [PointerFact]
     public void The_controls_hint_goes_with_the_first_use_of_each_joystick_and_stays_gone_in_the_next_run()
     {
         using var temp = new TempFolder();
@@ -268,7 +303,7 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
         public static Layout Of(int width, int height)
         {
             var library = ContentLibrary.Load(ProgramRunner.ContentDirectory, GameStart.ComponentAssemblies());
-            var host = new HeadlessHost(new WorldOptions { ScreenWidth = width, ScreenHeight = height });
+            var host = new HeadlessHost(new WorldOptions { RethrowErrors = true, ScreenWidth = width, ScreenHeight = height });
             library.LoadScene(host.World);
             return new Layout(host.World.FindWithTag(GlobalEnvironment.idGameUITag) ?? throw new InvalidOperationException("The scene has no user interface."), height);
         }

@@ -105,7 +105,7 @@ public class PlayThroughWindowTests : IClassFixture<XServer>
         public static Layout Of(string contentDirectory, int width = 1280, int height = 720)
         {
             var library = ContentLibrary.Load(contentDirectory, GameStart.ComponentAssemblies());
-            var host = new HeadlessHost(new WorldOptions { ScreenWidth = width, ScreenHeight = height });
+            var host = new HeadlessHost(new WorldOptions { RethrowErrors = true, ScreenWidth = width, ScreenHeight = height });
             library.LoadScene(host.World);
             host.Step();
             var ui = host.World.FindWithTag(GlobalEnvironment.idGameUITag) ?? throw new InvalidOperationException("The scene has no user interface.");

@@ -57,10 +57,6 @@ public sealed class PhysicsWorld
     private int _nextColliderId;
     private Vector2 _gravity = new(0f, -9.81f);
 
-    // The solver's own limit on how far a body moves in one of its steps, with some room to spare.
-    private const float SolverReachPerStep = 1.8f;
-    private const int MaxSolverParts = 8;
-
     // State of the query running through the solver's tree (queries never nest).
     private ShapeGeometry _queryShape;
     private Collider[]? _queryResults;
@@ -105,21 +101,13 @@ public sealed class PhysicsWorld
         DropSwitchedOff();
         SyncAll();
 
-        // The solver moves no body more than a fixed distance per step of its own, which would
-        // slow a fast bullet down; such a step is solved in as many parts as its fastest body needs.
-        var fastest = 0f;
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            if (rb.BodyType == BodyType.Dynamic) fastest = MathF.Max(fastest, rb.AetherBody!.LinearVelocity.Length());
-        }
-        var parts = Math.Clamp((int)MathF.Ceiling(fastest * deltaTime / SolverReachPerStep), 1, MaxSolverParts);
-
+        var parts = SolverReach.PlanStep(_bodies, _gravity, deltaTime);
         for (var part = 0; part < parts; part++)
         {
             ApplyForces(clear: part == parts - 1);
             if (deltaTime > 0f) _solver.Step(deltaTime / parts);
         }
+        if (deltaTime > 0f) SolverReach.CatchUp(_bodies, _gravity, deltaTime, parts);
 
         WriteBack();
         SyncAll();
