@@ -25,8 +25,7 @@ public sealed class UIControlsMenu : Component
     private const string textEmptySlot = "---";
     private const string textWaitingKey = "PRESS A KEY";
 
-    /// <summary>True while a slot waits for its key: the focus ring then leaves the keys alone.</summary>
-    public bool isCapturingKey;
+    private bool isCapturingKey;
 
     private UIController? objUIController;
     private UIKeyBindings? objKeyBindings;
@@ -36,7 +35,10 @@ public sealed class UIControlsMenu : Component
     private KeySet keysIgnored;
     private long frameAnswered = -1;
 
-    /// <summary>True while a slot waits for its key, and in the frame its key came: that key is the slot's, not the menu's.</summary>
+    /// <summary>
+    /// True while a slot waits for its key, and in the frame its key came: that key is the slot's,
+    /// not the menu's, so the focus ring leaves it alone.
+    /// </summary>
     public bool IsTakingKeys() => isCapturingKey || frameAnswered == World.Clock.FrameCount;
 
     protected override void OnCreate()

@@ -129,6 +129,12 @@ public sealed class MenuFocusContentTests
         Assert.Equal("DOWN", Label(game, "RunLeftKey0"));
         Assert.True(Menu(game, "ControlsMenu").ActiveSelf);
 
+        Walk(game, "DefaultsButton");
+        Keys(game, Key.Enter);
+        Assert.Equal("A", Label(game, "RunLeftKey0"));
+        Assert.Equal((int)Key.A, store.GetInt("idKeyRunLeft0", -1));
+
+        Keys(game);
         Escape(game);
         Assert.True(Menu(game, "SettingMenu").ActiveSelf);
         Assert.False(Menu(game, "ControlsMenu").ActiveSelf);
