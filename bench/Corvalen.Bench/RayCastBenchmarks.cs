@@ -47,7 +47,13 @@ public class RayCastBenchmarks
             var angle = (float)random.NextDouble() * MathF.Tau;
             _directions[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         }
-        if (Broadphase() != TestingEveryCollider()) throw new InvalidOperationException("the two ray casts disagree");
+        for (var i = 0; i < _origins.Length; i++)
+        {
+            _next = i;
+            var throughTree = Broadphase();
+            _next = i;
+            if (throughTree != TestingEveryCollider()) throw new InvalidOperationException($"the two ray casts disagree on ray {i}");
+        }
     }
 
     [Benchmark]

@@ -53,11 +53,11 @@ public sealed class WorldRenderer
         var texture = textures.Get(sprite.TexturePath);
         if (texture is null) return;
 
-        var transform = renderer.Transform;
-        var scale = transform.WorldScale;
+        // Drawn poses: objects moved by physics are blended between its steps.
+        renderer.Transform.GetDrawnPose(out var drawnPosition, out var drawnRotation, out var scale);
         if (scale.X == 0f || scale.Y == 0f) return;
 
-        var position = view.ToScreen(transform.Position);
+        var position = view.ToScreen(drawnPosition);
         var flipX = renderer.FlipX ^ (scale.X < 0f);
         var flipY = renderer.FlipY ^ (scale.Y < 0f);
         var rect = sprite.Rect;
@@ -75,7 +75,7 @@ public sealed class WorldRenderer
             position,
             new XnaRectangle(rect.X, rect.Y, rect.Width, rect.Height),
             ToXna(renderer.Color),
-            view.ScreenRotation(transform.Rotation),
+            view.ScreenRotation(drawnRotation),
             new XnaVector2(originX, originY),
             new XnaVector2(MathF.Abs(scale.X) * pixels, MathF.Abs(scale.Y) * pixels),
             effects,
@@ -125,10 +125,9 @@ public sealed class WorldRenderer
 
         public CameraView(Camera camera, int width, int height)
         {
-            var position = camera.Transform.Position;
+            camera.Transform.GetDrawnPose(out var position, out _cameraRotation, out _);
             _cameraX = position.X;
             _cameraY = position.Y;
-            _cameraRotation = camera.Transform.Rotation;
             (_sin, _cos) = MathF.SinCos(-_cameraRotation * (MathF.PI / 180f));
             _halfWidth = width * 0.5f;
             _halfHeight = height * 0.5f;

@@ -357,7 +357,7 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
         public static Layout Of(int width, int height)
         {
             var library = ContentLibrary.Load(ProgramRunner.ContentDirectory, GameStart.ComponentAssemblies());
-            var host = new HeadlessHost(new WorldOptions { ScreenWidth = width, ScreenHeight = height });
+            var host = new HeadlessHost(new WorldOptions { RethrowErrors = true, ScreenWidth = width, ScreenHeight = height });
             library.LoadScene(host.World);
             return new Layout(host.World.FindWithTag(GlobalEnvironment.idGameUITag) ?? throw new InvalidOperationException("The scene has no user interface."), height);
         }

@@ -39,12 +39,12 @@ public class SimulatedAdHostTests
             Assert.False(ads.TryGetCard(out _, out _));
         }
 
-        // Well past the card's length, the game thread takes what the host's thread reported,
-        // and only when it looks.
-        var heardSoFar = heard.Count;
+        // Well past the card's length, the game hears what the host's thread reported, and only
+        // on its next frame.
         Thread.Sleep((video ? Video : Interstitial) * 3);
-        Assert.Equal(heardSoFar, heard.Count);
+        Assert.Empty(heard);
         Assert.False(ads.Tick(new InputSnapshot()));
+        StepUntil(world, () => heard.Count >= expected.Length);
         Assert.Equal(expected, heard);
     }
 
@@ -63,7 +63,7 @@ public class SimulatedAdHostTests
         Thread.Sleep(50);
 
         Assert.Empty(threads);
-        ads.Tick(new InputSnapshot());
+        StepUntil(world, () => threads.Count >= 2);
         Assert.Equal([gameThread, gameThread], threads);
     }
 
@@ -78,8 +78,7 @@ public class SimulatedAdHostTests
 
         Sdk.showInter(world, second.Add);
         Assert.True(ads.Tick(new InputSnapshot()));
-        Thread.Sleep(Video * 3);
-        ads.Tick(new InputSnapshot());
+        StepUntil(world, () => first.Count >= 2 && second.Count >= 1);
 
         Assert.Equal([AdState.ERROR], second);
         Assert.Equal([AdState.SHOW, AdState.SUCC], first);
@@ -97,10 +96,22 @@ public class SimulatedAdHostTests
         Sdk.showPrivacy(world);
         Sdk.showMoreGame(world);
         Thread.Sleep(50);
+        world.Step(1f / 60f);
 
         Assert.False(ads.Tick(new InputSnapshot()));
         Assert.False(ads.TryGetCard(out _, out _));
         Assert.Empty(heard);
+    }
+
+    /// <summary>Steps the game's frames until <paramref name="done"/>, as the window would, for at most ten seconds.</summary>
+    private static void StepUntil(World world, Func<bool> done)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!done() && DateTime.UtcNow < until)
+        {
+            world.Step(1f / 60f);
+            Thread.Sleep(10);
+        }
     }
 
     private static InputSnapshot Input(Closing closing)

@@ -97,6 +97,9 @@ public abstract class Collider : Component
 
     internal int SyncStamp { get; set; }
 
+    /// <summary>How far the shape came in the running physics step by physics motion (zero after a teleport).</summary>
+    internal Vector2 StepDisplacement { get; set; }
+
     /// <summary>
     /// The shape in a frame where the object's origin is at <paramref name="origin"/>, turned by
     /// <paramref name="rotationDegrees"/>, with the object's world <paramref name="scale"/>.

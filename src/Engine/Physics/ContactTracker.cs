@@ -24,9 +24,11 @@ internal sealed class ContactTracker
         public Collider OfSecond;
         public int BeganStep;
         public int SeenStep;
+        public float Time;
     }
 
-    private readonly record struct ContactEvent(Phase Phase, Collider OfFirst, Collider OfSecond);
+    /// <summary>A callback to deliver; <see cref="Time"/> (0 to 1 through the step) orders the contact-begins.</summary>
+    private readonly record struct ContactEvent(Phase Phase, Collider OfFirst, Collider OfSecond, float Time);
 
     private readonly World _world;
     private readonly Dictionary<ObjectPair, PairState> _pairs = new(256);
@@ -45,18 +47,31 @@ internal sealed class ContactTracker
         _events.Clear();
     }
 
-    /// <summary>Records that <paramref name="a"/> and <paramref name="b"/> (on different objects) touch in this step.</summary>
-    public void Touch(Collider a, Collider b)
+    /// <summary>True when the objects of <paramref name="a"/> and <paramref name="b"/> were in contact after the last step.</summary>
+    public bool WereTouching(Collider a, Collider b)
+        => _pairs.TryGetValue(new ObjectPair(a.SceneObject, b.SceneObject), out var state) && state.BeganStep != _step;
+
+    /// <summary>
+    /// Records that <paramref name="a"/> and <paramref name="b"/> (on different objects) touch in
+    /// this step, first at <paramref name="time"/> (0 at its start, 1 at its end).
+    /// </summary>
+    public void Touch(Collider a, Collider b, float time)
     {
         var key = new ObjectPair(a.SceneObject, b.SceneObject);
         ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var exists);
         if (!exists)
         {
-            state = new PairState { OfFirst = a, OfSecond = b, BeganStep = _step, SeenStep = _step };
+            state = new PairState { OfFirst = a, OfSecond = b, BeganStep = _step, SeenStep = _step, Time = time };
             return;
         }
-        if (state.SeenStep == _step) return; // another collider of the same two objects: still one contact
+        if (state.SeenStep == _step)
+        {
+            // Another collider of the same two objects: still one contact, from the earliest touch.
+            if (time < state.Time) state.Time = time;
+            return;
+        }
         state.SeenStep = _step;
+        state.Time = time;
         // The pair's orientation is fixed by its first contact; the colliders handed to callbacks
         // are the first pair found in this step.
         if (ReferenceEquals(state.OfFirst.SceneObject, a.SceneObject))
@@ -78,16 +93,38 @@ internal sealed class ContactTracker
         {
             if (state.SeenStep == _step)
             {
-                _events.Add(new ContactEvent(state.BeganStep == _step ? Phase.Begin : Phase.Persist, state.OfFirst, state.OfSecond));
+                var began = state.BeganStep == _step;
+                _events.Add(new ContactEvent(began ? Phase.Begin : Phase.Persist, state.OfFirst, state.OfSecond, began ? state.Time : 1f));
             }
             else
             {
-                _events.Add(new ContactEvent(Phase.End, state.OfFirst, state.OfSecond));
+                _events.Add(new ContactEvent(Phase.End, state.OfFirst, state.OfSecond, 1f));
                 _ended.Add(key);
             }
         }
         for (var i = 0; i < _ended.Count; i++) _pairs.Remove(_ended[i]);
         _ended.Clear();
+        OrderByTime();
+    }
+
+    /// <summary>
+    /// Contact-begins in the order they happened within the step, so what a fast collider meets
+    /// first is heard first (and a bullet removed there never reaches what lay behind). A stable
+    /// insertion sort: the list is short and mostly in order already.
+    /// </summary>
+    private void OrderByTime()
+    {
+        for (var i = 1; i < _events.Count; i++)
+        {
+            var current = _events[i];
+            var j = i - 1;
+            while (j >= 0 && _events[j].Time > current.Time)
+            {
+                _events[j + 1] = _events[j];
+                j--;
+            }
+            _events[j + 1] = current;
+        }
     }
 
     /// <summary>Delivers the queued callbacks to both sides of each pair.</summary>
@@ -106,6 +143,9 @@ internal sealed class ContactTracker
             }
             else
             {
+                // A side switched off or removed by an earlier callback of this step is gone:
+                // nothing meets it any more.
+                if (!contact.OfFirst.IsActiveAndEnabled || !contact.OfSecond.IsActiveAndEnabled) continue;
                 Deliver(contact.OfFirst.SceneObject, contact.OfSecond, contact.Phase);
                 Deliver(contact.OfSecond.SceneObject, contact.OfFirst, contact.Phase);
             }

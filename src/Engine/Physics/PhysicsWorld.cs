@@ -33,6 +33,12 @@ namespace Corvalen.Engine.Physics;
 /// make one contact. Colliders of the same object, or of the same body, never contact each other.
 /// Every active component of the collider's own object receives the callback, with the other
 /// side's collider.</para>
+/// <para>A moving collider is swept along the way it came in the step (by its body or by its
+/// transform written in a physics tick; a transform set anywhere else is a teleport and is not
+/// swept), so a fast trigger meets what it passed through as well as what it ends up touching.
+/// The contact-begins of a step are delivered in the order they happened along the way, and a
+/// begin or persist whose side was switched off or removed by an earlier callback of the same
+/// step is dropped: a bullet removed at the first thing it hits meets nothing behind it.</para>
 /// <para>Layers are read from the colliders' objects at query time, so a layer change needs no
 /// bookkeeping; they filter queries only, not collisions.</para>
 /// </remarks>
@@ -40,13 +46,13 @@ public sealed class PhysicsWorld
 {
     private readonly AetherWorld _solver;
     private readonly SolverBroadPhase _broadPhase = new();
+    private readonly BroadphaseRayCast _rays;
+    private readonly TriggerContactFinder _triggers;
     private readonly ContactTracker _contacts;
     private readonly List<Collider> _colliders = new(256);
     private readonly List<RigidBody> _bodies = new(64);
     private readonly HashSet<SceneObject> _dirty = new(256, ReferenceEqualityComparer.Instance);
     private readonly QueryReportFixtureDelegate _overlapQuery;
-    private readonly QueryReportFixtureDelegate _triggerQuery;
-    private readonly BroadPhaseRayCastCallback _rayQuery;
     private int _syncStamp;
     private int _nextColliderId;
     private Vector2 _gravity = new(0f, -9.81f);
@@ -56,13 +62,6 @@ public sealed class PhysicsWorld
     private Collider[]? _queryResults;
     private int _queryCount;
     private int _queryMask;
-    private Collider? _triggerSource;
-    private Vector2 _rayOrigin;
-    private Vector2 _rayDirection;
-    private float _rayLength;
-    private Collider? _rayBest;
-    private float _rayBestDistance;
-    private Vector2 _rayBestNormal;
 
     public PhysicsWorld(World world)
     {
@@ -70,8 +69,8 @@ public sealed class PhysicsWorld
         _solver = new AetherWorld(_broadPhase) { Gravity = SolverMath.ToAether(_gravity) };
         _contacts = new ContactTracker(world);
         _overlapQuery = CollectOverlap;
-        _triggerQuery = CollectTrigger;
-        _rayQuery = CollectRayHit;
+        _rays = new BroadphaseRayCast(this, _broadPhase);
+        _triggers = new TriggerContactFinder(this, _solver, _colliders, _contacts);
     }
 
     /// <summary>The acceleration of dynamic bodies with a gravity scale of 1, default (0, −9.81).</summary>
@@ -89,7 +88,7 @@ public sealed class PhysicsWorld
     internal int ContactPairCount => _contacts.PairCount;
 
     /// <summary>Exact shape tests made by ray casts so far: what the broadphase saves is counted here.</summary>
-    internal long RayShapeTests { get; private set; }
+    internal long RayShapeTests => _rays.ShapeTests;
 
     /// <summary>Candidate fixture pairs the solver's broadphase has reported so far.</summary>
     internal long SolverPairCandidates => _broadPhase.PairCandidates;
@@ -102,23 +101,33 @@ public sealed class PhysicsWorld
         DropSwitchedOff();
         SyncAll();
 
+        var parts = SolverReach.PlanStep(_bodies, _gravity, deltaTime);
+        for (var part = 0; part < parts; part++)
+        {
+            ApplyForces(clear: part == parts - 1);
+            if (deltaTime > 0f) _solver.Step(deltaTime / parts);
+        }
+        if (deltaTime > 0f) SolverReach.CatchUp(_bodies, _gravity, deltaTime, parts);
+
+        WriteBack();
+        SyncAll();
+        _triggers.Find();
+    }
+
+    /// <summary>Forces act all through the step: they are handed to the solver for each part of it.</summary>
+    private void ApplyForces(bool clear)
+    {
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var body = rb.AetherBody!;
             var force = rb.PendingForce;
-            rb.PendingForce = Vector2.Zero;
+            if (clear) rb.PendingForce = Vector2.Zero;
             if (rb.BodyType != BodyType.Dynamic) continue;
             if (force != Vector2.Zero) body.ApplyForce(SolverMath.ToAether(force));
             // The solver knows one gravity for all; other scales bring their own weight as a force.
             if (rb.GravityScale != 1f && body.Awake) body.ApplyForce(SolverMath.ToAether(_gravity * (rb.GravityScale * rb.Mass)));
         }
-
-        if (deltaTime > 0f) _solver.Step(deltaTime);
-
-        WriteBack();
-        SyncAll();
-        DetectContacts();
     }
 
     /// <summary>Delivers the contact callbacks of the last step.</summary>
@@ -162,34 +171,6 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void DetectContacts()
-    {
-        _contacts.BeginStep();
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var collider = _colliders[i];
-            if (collider.Attached is not { IsMoving: true }) continue;
-            _triggerSource = collider;
-            var aabb = BoundsOf(collider.Shape);
-            _solver.QueryAABB(_triggerQuery, ref aabb);
-        }
-        _triggerSource = null;
-        _contacts.EndStep();
-    }
-
-    private bool CollectTrigger(Fixture fixture)
-    {
-        var source = _triggerSource!;
-        if (fixture.Tag is not Collider other || other == source || other.Registry != this || !other.IsActiveAndEnabled) return true;
-        if (!source.IsTrigger && !other.IsTrigger) return true;
-        if (ReferenceEquals(other.SceneObject, source.SceneObject)) return true;
-        if (other.Attached is not null && other.Attached == source.Attached) return true;
-        // A pair of two moving colliders is found from both sides; count it from the older one.
-        if (other.Attached is { IsMoving: true } && other.Id < source.Id) return true;
-        if (ShapeQueries.Overlaps(source.Shape, other.Shape)) _contacts.Touch(source, other);
-        return true;
-    }
-
     // ---- queries -----------------------------------------------------------------------------
 
     /// <summary>
@@ -205,27 +186,7 @@ public sealed class PhysicsWorld
         if (!(lengthSquared > 0f) || float.IsInfinity(lengthSquared) || !(maxDistance >= 0f)) return default;
         var unit = direction / MathF.Sqrt(lengthSquared);
         SyncAll();
-
-        // The broadphase hands over only the colliders whose boxes the ray crosses, nearest
-        // first where it can; each hit shortens the rest of the ray.
-        var reach = float.IsPositiveInfinity(maxDistance) ? _broadPhase.ReachFrom(SolverMath.ToAether(origin)) : maxDistance;
-        _rayLength = MathF.Max(reach, 1e-3f);
-        _rayOrigin = origin;
-        _rayDirection = unit;
-        _rayBest = null;
-        _rayBestDistance = maxDistance;
-        _rayBestNormal = Vector2.Zero;
-        _queryMask = layerMask;
-        var input = new RayCastInput
-        {
-            Point1 = SolverMath.ToAether(origin),
-            Point2 = SolverMath.ToAether(origin + unit * _rayLength),
-            MaxFraction = 1f,
-        };
-        _broadPhase.RayCast(_rayQuery, ref input);
-        var best = _rayBest;
-        _rayBest = null;
-        return best is null ? default : new RayHit(origin + unit * _rayBestDistance, best, _rayBestDistance, _rayBestNormal);
+        return _rays.Cast(origin, unit, maxDistance, layerMask);
     }
 
     internal bool RayCastOne(Collider collider, Vector2 origin, Vector2 direction, float maxDistance, out RayHit hit)
@@ -238,22 +199,6 @@ public sealed class PhysicsWorld
         if (!ShapeQueries.RayCast(collider.Shape, origin, unit, maxDistance, out var distance, out var normal)) return false;
         hit = new RayHit(origin + unit * distance, collider, distance, normal);
         return true;
-    }
-
-    private float CollectRayHit(ref RayCastInput input, int proxyId)
-    {
-        const float Skip = -1f;
-        if (_broadPhase.GetProxy(proxyId).Fixture?.Tag is not Collider collider) return Skip;
-        if (collider.Registry != this || !collider.IsActiveAndEnabled || !OnLayers(collider, _queryMask)) return Skip;
-        RayShapeTests++;
-        if (!ShapeQueries.RayCast(collider.Shape, _rayOrigin, _rayDirection, _rayBestDistance, out var distance, out var normal)) return Skip;
-        // Of colliders met at the same distance, the oldest wins, whatever order the tree visits them in.
-        if (_rayBest is not null && (distance > _rayBestDistance || (distance == _rayBestDistance && collider.Id > _rayBest.Id))) return Skip;
-        _rayBest = collider;
-        _rayBestDistance = distance;
-        _rayBestNormal = normal;
-        // Shorten the ray to just past this hit: colliders at the same distance are still visited.
-        return MathF.Max(MathF.Min(1f, distance / _rayLength * 1.0001f + 1e-6f), float.Epsilon);
     }
 
     /// <summary>
@@ -300,9 +245,9 @@ public sealed class PhysicsWorld
         return ShapeQueries.Separation(a.Shape, b.Shape);
     }
 
-    private static bool OnLayers(Collider collider, int layerMask) => (layerMask & (1 << collider.SceneObject.Layer)) != 0;
+    internal static bool OnLayers(Collider collider, int layerMask) => (layerMask & (1 << collider.SceneObject.Layer)) != 0;
 
-    private static AABB BoundsOf(in ShapeGeometry shape)
+    internal static AABB BoundsOf(in ShapeGeometry shape)
     {
         shape.GetBounds(out var min, out var max);
         return new AABB(SolverMath.ToAether(min), SolverMath.ToAether(max));

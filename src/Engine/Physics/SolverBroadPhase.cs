@@ -53,6 +53,7 @@ internal sealed class SolverBroadPhase : IBroadPhase
     private readonly BroadPhaseQueryCallback _queryFromMoving;
     private readonly BroadPhaseRayCastCallback _rayFromStatic;
     private readonly BroadPhaseRayCastCallback _rayFromMoving;
+    private readonly Comparison<Pair> _comparePairs = static (a, b) => a.CompareTo(b);
     private Slot[] _slots = new Slot[256];
     private int _slotCount;
     private int _firstFree = -1;
@@ -187,7 +188,9 @@ internal sealed class SolverBroadPhase : IBroadPhase
         _movedCount = 0;
 
         // A pair of two moved proxies is found from both sides: report it once.
-        Array.Sort(_pairs, 0, _pairCount);
+        // Sorted through a delegate: the default sorter of a struct type is made (and allocated)
+        // on first use, which could fall into any frame.
+        _pairs.AsSpan(0, _pairCount).Sort(_comparePairs);
         for (var i = 0; i < _pairCount; i++)
         {
             var pair = _pairs[i];

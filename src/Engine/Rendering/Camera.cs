@@ -96,6 +96,19 @@ public sealed class Camera : Component
         return new Vector3(viewport.X * width, viewport.Y * height, viewport.Z);
     }
 
+    /// <summary>
+    /// Where the picture shows a point of the drawn world (such as a transform's
+    /// <see cref="Transform.DrawnPosition"/>): screen pixels, origin bottom-left, seen from the
+    /// camera's own drawn pose. Between physics steps this is what the player sees move.
+    /// </summary>
+    public Vector3 DrawnWorldToScreenPoint(Vector3 drawnWorld)
+    {
+        Transform.ComposeDrawn(atStepStart: false, out var camera, out var rotation, out _);
+        var local = RenderMath.Rotate(new Vector2(drawnWorld.X - camera.X, drawnWorld.Y - camera.Y), -rotation);
+        var (width, height) = ScreenSize();
+        return new Vector3((local.X / ViewWidth + 0.5f) * width, (local.Y / ViewHeight + 0.5f) * height, drawnWorld.Z - camera.Z);
+    }
+
     /// <summary>The world point under screen pixel (x, y) at depth z in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvalen.Engine.Rendering;
 
 namespace Corvalen.Engine.Scene;
 
@@ -13,7 +14,14 @@ public sealed class Transform
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
 
-    internal Transform(SceneObject owner) => _owner = owner;
+    // How the transform is drawn between physics steps (see Interpolation).
+    private PoseBlend _blend;
+
+    internal Transform(SceneObject owner)
+    {
+        _owner = owner;
+        _blend = PoseBlend.Fresh(owner.World?.Interpolation.HoldingStep ?? PoseBlend.NoStep);
+    }
 
     public SceneObject SceneObject => _owner;
 
@@ -22,20 +30,20 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Changed(); }
+        set { BeforeChange(); _localPosition = value; Changed(); }
     }
 
     /// <summary>Rotation about z relative to the parent, in degrees.</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; Changed(); }
+        set { BeforeChange(); _localRotation = value; Changed(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Changed(); }
+        set { BeforeChange(); _localScale = value; Changed(); }
     }
 
     public Vector3 Position
@@ -47,6 +55,7 @@ public sealed class Transform
         }
         set
         {
+            BeforeChange();
             var parent = Parent;
             _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
             Changed();
@@ -63,6 +72,7 @@ public sealed class Transform
         }
         set
         {
+            BeforeChange();
             var parent = Parent;
             _localRotation = parent is null ? value : value - parent.Rotation;
             Changed();
@@ -136,6 +146,7 @@ public sealed class Transform
 
     internal void RestoreWorldPose(WorldPose pose)
     {
+        _owner.World?.Interpolation.Teleported(ref _blend);
         var parent = Parent;
         if (parent is null)
         {
@@ -155,6 +166,65 @@ public sealed class Transform
         }
         Changed();
     }
+
+    // ---- drawing between physics steps -----------------------------------------------------
+
+    /// <summary>The world position to draw the object at: blended between physics steps (see <see cref="Interpolation"/>).</summary>
+    public Vector3 DrawnPosition
+    {
+        get
+        {
+            ComposeDrawn(atStepStart: false, out var position, out _, out _);
+            return position;
+        }
+    }
+
+    /// <summary>The world rotation to draw the object with, in degrees.</summary>
+    public float DrawnRotation
+    {
+        get
+        {
+            ComposeDrawn(atStepStart: false, out _, out var rotation, out _);
+            return rotation;
+        }
+    }
+
+    /// <summary>The world scale to draw the object with.</summary>
+    public Vector3 DrawnScale
+    {
+        get
+        {
+            ComposeDrawn(atStepStart: false, out _, out _, out var scale);
+            return scale;
+        }
+    }
+
+    /// <summary>The world position, rotation and scale to draw the object with, composed in one walk up the tree.</summary>
+    public void GetDrawnPose(out Vector3 position, out float rotation, out Vector3 scale) => ComposeDrawn(atStepStart: false, out position, out rotation, out scale);
+
+    /// <summary>The world pose to draw, or (with <paramref name="atStepStart"/>) the one at the start of the running physics step.</summary>
+    internal void ComposeDrawn(bool atStepStart, out Vector3 position, out float rotation, out Vector3 scale)
+    {
+        var current = new LocalPose(_localPosition, _localRotation, _localScale);
+        var blending = _owner.World?.Interpolation;
+        var local = blending is null ? current : atStepStart ? blending.AtStepStart(_blend, current) : blending.Drawn(_blend, current);
+        var parent = Parent;
+        if (parent is null)
+        {
+            position = local.Position;
+            rotation = local.Rotation;
+            scale = local.Scale;
+            return;
+        }
+        parent.ComposeDrawn(atStepStart, out var parentPosition, out var parentRotation, out var parentScale);
+        var scaled = local.Position * parentScale;
+        var turned = Rotate(new Vector2(scaled.X, scaled.Y), parentRotation);
+        position = new Vector3(parentPosition.X + turned.X, parentPosition.Y + turned.Y, parentPosition.Z + scaled.Z);
+        rotation = parentRotation + local.Rotation;
+        scale = parentScale * local.Scale;
+    }
+
+    private void BeforeChange() => _owner.World?.Interpolation.BeforeChange(ref _blend, new LocalPose(_localPosition, _localRotation, _localScale));
 
     internal static Vector2 Rotate(Vector2 v, float degrees)
     {
