@@ -74,6 +74,9 @@ internal sealed class Pointer
     /// <summary>Moves the pointer by an offset, as a mouse does: a relative move.</summary>
     public void MoveRelative(int dx, int dy) => Run("mousemove_relative", "--", $"{dx}", $"{dy}");
 
+    /// <summary>Moves the pointer to a point of the window; a held button stays held, as in a drag.</summary>
+    public void DragTo(string title, int x, int y) => MoveTo(title, x, y);
+
     /// <summary>
     /// Moves the pointer over the window with this title. The window is looked up afresh on each
     /// try, since the one found first may be replaced while the program starts.
@@ -137,3 +140,4 @@ public sealed class PointerFactAttribute : FactAttribute
         if (Pointer.UnavailableReason is { } reason) Skip = reason;
     }
 }
+
