@@ -5,6 +5,7 @@ using Corvalen.Engine.Physics;
 using Corvalen.Engine.Rendering;
 using Corvalen.Engine.Scene;
 using Corvalen.Engine.Templates;
+using Corvalen.Engine.Timing;
 
 namespace Corvalen.Bench;
 
@@ -53,8 +54,8 @@ public class CloneBenchmarks
         var world = _host.World;
         for (var i = 0; i < Clones; i++) _made[i] = world.Clone(_template, new Vector3(i * 0.01f, 1f, 0f), 0f, _levelObjects);
         for (var i = 0; i < Clones; i++) world.Remove(_made[i]);
-        // A frame of no time: the removals take effect, no physics step runs.
-        _host.Step(0f);
+        // One physics step's frame: the removals take effect and physics drops what it held of them.
+        _host.Step(Clock.FixedDeltaTime);
     }
 
     /// <summary>The script part of the bullet: values the editor sets, and run-time state.</summary>

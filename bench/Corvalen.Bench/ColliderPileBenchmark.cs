@@ -6,9 +6,9 @@ using Corvalen.Engine.Physics;
 namespace Corvalen.Bench;
 
 /// <summary>
-/// The first frame of a level whose content piles 2,000 or 20,000 colliders on one spot (each on
-/// an object of its own, a few with a dynamic body among them): building the objects, registering
-/// the colliders and the first physics step. The cost should grow with the count, not its square.
+/// The first frame of a level whose content piles 2,000 or 20,000 static colliders on one spot
+/// (each on an object of its own): building the objects, registering the colliders, the first
+/// physics step and a ray into the pile. The cost should grow with the count, not its square.
 /// </summary>
 [MemoryDiagnoser]
 public class ColliderPileBenchmark
@@ -26,7 +26,6 @@ public class ColliderPileBenchmark
         {
             var sceneObject = world.CreateObject("collider", pile);
             sceneObject.AddComponent<BoxCollider>().Size = new Vector2(1f, 1f);
-            if (i % 1000 == 0) sceneObject.AddComponent<RigidBody>();
         }
         host.Step(0.02f);
         return world.Physics.RayCast(new Vector2(-5f, 0f), Vector2.UnitX).Hit ? 1 : 0;

@@ -15,6 +15,9 @@ public sealed class DesktopGame : Game
     /// <summary>The window's title: the game's name.</summary>
     public const string Title = "Corvalen";
 
+    // How long the pacing measurement counts, once the screen has settled.
+    private static readonly TimeSpan PacingWindow = TimeSpan.FromSeconds(5);
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly CommandLineOptions _options;
     private readonly Func<GraphicsDevice, GameSession> _startSession;
@@ -24,14 +27,14 @@ public sealed class DesktopGame : Game
     private readonly FrameMeter? _meter;
     private readonly CpuMeter? _cpuMeter;
     private readonly OverlayTrace? _trace;
-    private FrameLimiter? _limiter;
-    private SpriteBatch? _batch;
-    private RenderTarget2D? _picture;
-    private RenderTarget2D? _screenshotPicture;
     private readonly SharpBilinear _scaler = new();
     private readonly ScreenshotWriter _screenshots = new();
     private readonly int _pictureWidth;
     private readonly int _pictureHeight;
+    private FrameLimiter? _limiter;
+    private SpriteBatch? _batch;
+    private RenderTarget2D? _picture;
+    private RenderTarget2D? _screenshotPicture;
     private GameSession? _session;
     private Point _windowedSize;
     private long _framesDrawn;
@@ -63,8 +66,8 @@ public sealed class DesktopGame : Game
             // Borderless full screen: no mode switch, so toggling is quick and safe.
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = !measuringFrames && options.FramesPerSecond != 0,
-            // The game picture is as large as the window asked for on the command line; the
-            // basic profile stops at 2048 pixels a side.
+            // Screenshots and the whole-step enlargement are as large as the window asked for on
+            // the command line; the basic profile stops at 2048 pixels a side.
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         _windowedSize = new Point(options.Width, options.Height);
@@ -132,7 +135,7 @@ public sealed class DesktopGame : Game
         session.Step((float)gameTime.ElapsedGameTime.TotalSeconds, _input.Snapshot);
         if (session.World.App.QuitRequested) Exit();
 
-        // Work that can wait for the first picture: reading the sounds, for one.
+        // Work that can wait for the first picture: the sheets it did not draw, and the sounds.
         if (_framesDrawn == 1) session.AfterFirstFrame();
         base.Update(gameTime);
     }
@@ -145,11 +148,8 @@ public sealed class DesktopGame : Game
         session.Draw(_batch!, _pictureWidth, _pictureHeight);
         _trace?.Record(session.World);
 
-        device.SetRenderTarget(null);
-        device.Clear(Color.Black);
-        var view = CurrentLetterbox();
-        _scaler.Draw(_batch!, _picture!, null, new Rectangle(view.X, view.Y, view.Width, view.Height));
-
+        // Screenshots first: they may scale the picture through other targets, and the window's
+        // own picture is drawn last, after every change of target.
         var shots = _options.Screenshots;
         while (_screenshotsTaken < shots.Count && session.World.Clock.UnscaledTime + 1e-6 >= shots[_screenshotsTaken].After)
         {
@@ -157,6 +157,11 @@ public sealed class DesktopGame : Game
             _screenshotsTaken++;
             if (_screenshotsTaken == shots.Count) Exit();
         }
+
+        device.SetRenderTarget(null);
+        device.Clear(Color.Black);
+        var view = CurrentLetterbox();
+        _scaler.Draw(_batch!, _picture!, null, new Rectangle(view.X, view.Y, view.Width, view.Height));
         base.Draw(gameTime);
     }
 
@@ -198,8 +203,6 @@ public sealed class DesktopGame : Game
             Exit();
         }
     }
-
-    private static readonly TimeSpan PacingWindow = TimeSpan.FromSeconds(5);
 
     protected override void Dispose(bool disposing)
     {

@@ -33,6 +33,12 @@ namespace Corvalen.Engine.Physics;
 /// make one contact. Colliders of the same object, or of the same body, never contact each other.
 /// Every active component of the collider's own object receives the callback, with the other
 /// side's collider.</para>
+/// <para>A moving collider is swept along the way it came in the step (by its body or by its
+/// transform written in a physics tick; a transform set anywhere else is a teleport and is not
+/// swept), so a fast trigger meets what it passed through as well as what it ends up touching.
+/// The contact-begins of a step are delivered in the order they happened along the way, and a
+/// begin or persist whose side was switched off or removed by an earlier callback of the same
+/// step is dropped: a bullet removed at the first thing it hits meets nothing behind it.</para>
 /// <para>Layers are read from the colliders' objects at query time, so a layer change needs no
 /// bookkeeping; they filter queries only, not collisions.</para>
 /// </remarks>
@@ -40,33 +46,22 @@ public sealed class PhysicsWorld
 {
     private readonly AetherWorld _solver;
     private readonly SolverBroadPhase _broadPhase = new();
+    private readonly BroadphaseRayCast _rays;
+    private readonly TriggerContactFinder _triggers;
     private readonly ContactTracker _contacts;
     private readonly List<Collider> _colliders = new(256);
     private readonly List<RigidBody> _bodies = new(64);
     private readonly HashSet<SceneObject> _dirty = new(256, ReferenceEqualityComparer.Instance);
     private readonly QueryReportFixtureDelegate _overlapQuery;
-    private readonly QueryReportFixtureDelegate _triggerQuery;
-    private readonly BroadPhaseRayCastCallback _rayQuery;
     private int _syncStamp;
     private int _nextColliderId;
     private Vector2 _gravity = new(0f, -9.81f);
-
-    // The solver's own limit on how far a body moves in one of its steps, with some room to spare.
-    private const float SolverReachPerStep = 1.8f;
-    private const int MaxSolverParts = 8;
 
     // State of the query running through the solver's tree (queries never nest).
     private ShapeGeometry _queryShape;
     private Collider[]? _queryResults;
     private int _queryCount;
     private int _queryMask;
-    private Collider? _triggerSource;
-    private Vector2 _rayOrigin;
-    private Vector2 _rayDirection;
-    private float _rayLength;
-    private Collider? _rayBest;
-    private float _rayBestDistance;
-    private Vector2 _rayBestNormal;
 
     public PhysicsWorld(World world)
     {
@@ -74,8 +69,8 @@ public sealed class PhysicsWorld
         _solver = new AetherWorld(_broadPhase) { Gravity = SolverMath.ToAether(_gravity) };
         _contacts = new ContactTracker(world);
         _overlapQuery = CollectOverlap;
-        _triggerQuery = CollectTrigger;
-        _rayQuery = CollectRayHit;
+        _rays = new BroadphaseRayCast(this, _broadPhase);
+        _triggers = new TriggerContactFinder(this, _solver, _colliders, _contacts);
     }
 
     /// <summary>The acceleration of dynamic bodies with a gravity scale of 1, default (0, −9.81).</summary>
@@ -93,7 +88,7 @@ public sealed class PhysicsWorld
     internal int ContactPairCount => _contacts.PairCount;
 
     /// <summary>Exact shape tests made by ray casts so far: what the broadphase saves is counted here.</summary>
-    internal long RayShapeTests { get; private set; }
+    internal long RayShapeTests => _rays.ShapeTests;
 
     /// <summary>Candidate fixture pairs the solver's broadphase has reported so far.</summary>
     internal long SolverPairCandidates => _broadPhase.PairCandidates;
@@ -106,25 +101,17 @@ public sealed class PhysicsWorld
         DropSwitchedOff();
         SyncAll();
 
-        // The solver moves no body more than a fixed distance per step of its own, which would
-        // slow a fast bullet down; such a step is solved in as many parts as its fastest body needs.
-        var fastest = 0f;
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            if (rb.BodyType == BodyType.Dynamic) fastest = MathF.Max(fastest, rb.AetherBody!.LinearVelocity.Length());
-        }
-        var parts = Math.Clamp((int)MathF.Ceiling(fastest * deltaTime / SolverReachPerStep), 1, MaxSolverParts);
-
+        var parts = SolverReach.PlanStep(_bodies, _gravity, deltaTime);
         for (var part = 0; part < parts; part++)
         {
             ApplyForces(clear: part == parts - 1);
             if (deltaTime > 0f) _solver.Step(deltaTime / parts);
         }
+        if (deltaTime > 0f) SolverReach.CatchUp(_bodies, _gravity, deltaTime, parts);
 
         WriteBack();
         SyncAll();
-        DetectContacts();
+        _triggers.Find();
     }
 
     /// <summary>Forces act all through the step: they are handed to the solver for each part of it.</summary>
@@ -184,76 +171,6 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void DetectContacts()
-    {
-        _contacts.BeginStep();
-        // How far each moving collider came in this step: a fast one is swept along its way, so it
-        // meets what it passed through, not only what it ends up touching.
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var collider = _colliders[i];
-            collider.StepDisplacement = collider.Attached is { IsMoving: true } ? DisplacementInStep(collider) : Vector2.Zero;
-        }
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var collider = _colliders[i];
-            if (collider.Attached is not { IsMoving: true }) continue;
-            _triggerSource = collider;
-            var aabb = SweptBoundsOf(collider.Shape, collider.StepDisplacement);
-            _solver.QueryAABB(_triggerQuery, ref aabb);
-        }
-        _triggerSource = null;
-        _contacts.EndStep();
-    }
-
-    /// <summary>The shape's move since the start of this step; a pose set by hand starts afresh and counts as no move.</summary>
-    private static Vector2 DisplacementInStep(Collider collider)
-    {
-        collider.Transform.ComposeDrawn(atStepStart: true, out var position, out var rotation, out var scale);
-        var start = collider.BuildGeometry(new Vector2(position.X, position.Y), rotation, new Vector2(scale.X, scale.Y));
-        return collider.Shape.Center - start.Center;
-    }
-
-    private bool CollectTrigger(Fixture fixture)
-    {
-        var source = _triggerSource!;
-        if (fixture.Tag is not Collider other || other == source || other.Registry != this || !other.IsActiveAndEnabled) return true;
-        if (!source.IsTrigger && !other.IsTrigger) return true;
-        if (ReferenceEquals(other.SceneObject, source.SceneObject)) return true;
-        if (other.Attached is not null && other.Attached == source.Attached) return true;
-        var otherMoving = other.Attached is { IsMoving: true };
-        var relative = source.StepDisplacement - (otherMoving ? other.StepDisplacement : Vector2.Zero);
-        var overlaps = ShapeQueries.Overlaps(source.Shape, other.Shape);
-        if (otherMoving && other.Id < source.Id)
-        {
-            // A pair of two moving colliders that ends the step touching is counted from the older
-            // one; this side adds what only its own sweep can find (the older one's search box
-            // may not reach where this one came from).
-            if (!overlaps && relative != Vector2.Zero && ShapeSweeps.FirstTouch(other.Shape, -relative, source.Shape, out var met))
-                _contacts.Touch(other, source, met);
-            return true;
-        }
-        if (overlaps)
-        {
-            // When in the step they met orders the contact-begins along a fast collider's way.
-            var time = 0f;
-            if (relative != Vector2.Zero && !_contacts.WereTouching(source, other)) ShapeSweeps.FirstTouch(source.Shape, relative, other.Shape, out time);
-            _contacts.Touch(source, other, time);
-        }
-        else if (relative != Vector2.Zero && ShapeSweeps.FirstTouch(source.Shape, relative, other.Shape, out var met))
-        {
-            _contacts.Touch(source, other, met);
-        }
-        return true;
-    }
-
-    private static AABB SweptBoundsOf(in ShapeGeometry shape, Vector2 displacement)
-    {
-        shape.GetBounds(out var min, out var max);
-        var start = -displacement;
-        return new AABB(SolverMath.ToAether(min + Vector2.Min(start, Vector2.Zero)), SolverMath.ToAether(max + Vector2.Max(start, Vector2.Zero)));
-    }
-
     // ---- queries -----------------------------------------------------------------------------
 
     /// <summary>
@@ -269,27 +186,7 @@ public sealed class PhysicsWorld
         if (!(lengthSquared > 0f) || float.IsInfinity(lengthSquared) || !(maxDistance >= 0f)) return default;
         var unit = direction / MathF.Sqrt(lengthSquared);
         SyncAll();
-
-        // The broadphase hands over only the colliders whose boxes the ray crosses, nearest
-        // first where it can; each hit shortens the rest of the ray.
-        var reach = MathF.Min(maxDistance, _broadPhase.ReachFrom(SolverMath.ToAether(origin)));
-        _rayLength = MathF.Max(reach, 1e-3f);
-        _rayOrigin = origin;
-        _rayDirection = unit;
-        _rayBest = null;
-        _rayBestDistance = maxDistance;
-        _rayBestNormal = Vector2.Zero;
-        _queryMask = layerMask;
-        var input = new RayCastInput
-        {
-            Point1 = SolverMath.ToAether(origin),
-            Point2 = SolverMath.ToAether(origin + unit * _rayLength),
-            MaxFraction = 1f,
-        };
-        _broadPhase.RayCast(_rayQuery, ref input);
-        var best = _rayBest;
-        _rayBest = null;
-        return best is null ? default : new RayHit(origin + unit * _rayBestDistance, best, _rayBestDistance, _rayBestNormal);
+        return _rays.Cast(origin, unit, maxDistance, layerMask);
     }
 
     internal bool RayCastOne(Collider collider, Vector2 origin, Vector2 direction, float maxDistance, out RayHit hit)
@@ -302,22 +199,6 @@ public sealed class PhysicsWorld
         if (!ShapeQueries.RayCast(collider.Shape, origin, unit, maxDistance, out var distance, out var normal)) return false;
         hit = new RayHit(origin + unit * distance, collider, distance, normal);
         return true;
-    }
-
-    private float CollectRayHit(ref RayCastInput input, int proxyId)
-    {
-        const float Skip = -1f;
-        if (_broadPhase.GetProxy(proxyId).Fixture?.Tag is not Collider collider) return Skip;
-        if (collider.Registry != this || !collider.IsActiveAndEnabled || !OnLayers(collider, _queryMask)) return Skip;
-        RayShapeTests++;
-        if (!ShapeQueries.RayCast(collider.Shape, _rayOrigin, _rayDirection, _rayBestDistance, out var distance, out var normal)) return Skip;
-        // Of colliders met at the same distance, the oldest wins, whatever order the tree visits them in.
-        if (_rayBest is not null && (distance > _rayBestDistance || (distance == _rayBestDistance && collider.Id > _rayBest.Id))) return Skip;
-        _rayBest = collider;
-        _rayBestDistance = distance;
-        _rayBestNormal = normal;
-        // Shorten the ray to just past this hit: colliders at the same distance are still visited.
-        return MathF.Max(MathF.Min(1f, distance / _rayLength * 1.0001f + 1e-6f), float.Epsilon);
     }
 
     /// <summary>
@@ -364,9 +245,9 @@ public sealed class PhysicsWorld
         return ShapeQueries.Separation(a.Shape, b.Shape);
     }
 
-    private static bool OnLayers(Collider collider, int layerMask) => (layerMask & (1 << collider.SceneObject.Layer)) != 0;
+    internal static bool OnLayers(Collider collider, int layerMask) => (layerMask & (1 << collider.SceneObject.Layer)) != 0;
 
-    private static AABB BoundsOf(in ShapeGeometry shape)
+    internal static AABB BoundsOf(in ShapeGeometry shape)
     {
         shape.GetBounds(out var min, out var max);
         return new AABB(SolverMath.ToAether(min), SolverMath.ToAether(max));

@@ -164,6 +164,16 @@ public sealed class RigidBody : Component
 
     internal int SyncStamp { get; set; }
 
+    /// <summary>Set for the step when the body, with only triggers, moves faster than the solver lets it (see <see cref="SolverReach"/>).</summary>
+    internal bool OutrunsSolver { get; set; }
+
+    internal Vector2 StartVelocity { get; set; }
+
+    internal Vector2 StartCenter { get; set; }
+
+    /// <summary>The force handed to the solver in the running step.</summary>
+    internal Vector2 StepForce { get; set; }
+
     internal bool IsMoving => _bodyType != BodyType.Static;
 
     private bool IsSimulated => Registry is not null && AetherBody is not null && _bodyType == BodyType.Dynamic;

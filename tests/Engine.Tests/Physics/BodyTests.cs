@@ -27,6 +27,39 @@ public class BodyTests
     }
 
     [Theory]
+    [InlineData(true, false, 200f, 0f)]
+    [InlineData(true, true, 200f, 0f)]
+    [InlineData(true, false, 150f, 1f)]
+    [InlineData(false, false, 300f, 0f)]
+    [InlineData(false, false, 120f, 0f)]
+    public void A_fast_body_keeps_its_speed_however_far_it_goes_in_a_step(bool triggerOnly, bool firedByForce, float speed, float drag)
+    {
+        // Bullets fly at up to 200 units a second, 4 units a step: more than the solver moves a
+        // body in one step of its own. High in the air, with nothing to meet but gravity.
+        var host = PhysicsScene.NewHost();
+        var shot = host.World.Box("shot", new Vector2(0f, 100f), new Vector2(0.2f, 0.05f), trigger: triggerOnly);
+        var body = shot.Body(BodyType.Dynamic, gravityScale: 0.5f, mass: 2f);
+        body.Drag = drag;
+        if (firedByForce) body.AddForce(new Vector2(speed * 2f / 0.02f, 0f));
+        else body.Velocity = new Vector2(speed, 0f);
+
+        var expectedX = 0f;
+        var expectedVelocity = new Vector2(firedByForce ? 0f : speed, 0f);
+        for (var step = 0; step < 5; step++)
+        {
+            host.Steps(1);
+            // The solver's integration: velocity first (pushed, pulled, damped), then position.
+            if (step == 0 && firedByForce) expectedVelocity.X += speed;
+            expectedVelocity.Y += -9.81f * 0.5f * 0.02f;
+            expectedVelocity *= Math.Clamp(1f - 0.02f * drag, 0f, 1f);
+            expectedX += expectedVelocity.X * 0.02f;
+        }
+
+        Assert.Equal(expectedX, shot.Transform.Position.X, 2);
+        AssertNear(expectedVelocity, body.Velocity);
+    }
+
+    [Theory]
     [InlineData(0f, 1f, 0f)]
     [InlineData(90f, 0f, 1f)]
     [InlineData(180f, -1f, 0f)]

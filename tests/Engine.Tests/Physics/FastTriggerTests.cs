@@ -5,6 +5,7 @@ using Corvalen.Engine.Scene;
 
 namespace Corvalen.Engine.Tests.Physics;
 
+[Collection(AllocationMeasurements.Name)]
 public class FastTriggerTests
 {
     private const float Start = 0f;

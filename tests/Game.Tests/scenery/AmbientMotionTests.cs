@@ -21,7 +21,7 @@ public sealed class AmbientMotionTests
     [InlineData(0f, 4f, 1f, 0f, 1280f, 4f)]          // the backdrop's pan
     public void A_drifting_object_moves_at_its_speed_and_comes_back_round(float startX, float speed, float seconds, float wrapMin, float wrapMax, float expected)
     {
-        var host = new HeadlessHost(1280, 720);
+        var host = new HeadlessHost(1280, 720, rethrowErrors: true);
         var cloud = host.World.CreateObject("Cloud");
         cloud.Transform.LocalPosition = new Vector3(startX, 2f, 0f);
         var drift = cloud.AddComponent<AmbientDrift>();
@@ -39,7 +39,7 @@ public sealed class AmbientMotionTests
     [Fact]
     public void A_drifting_interface_element_moves_its_rectangle_in_reference_pixels_and_stops_with_the_game()
     {
-        var host = new HeadlessHost(1920, 1080);
+        var host = new HeadlessHost(1920, 1080, rethrowErrors: true);
         var canvas = host.World.CreateObject("Canvas");
         canvas.AddComponent<UICanvas>();
         var cloud = host.World.CreateObject("Cloud", canvas);
@@ -59,7 +59,7 @@ public sealed class AmbientMotionTests
     [Fact]
     public void Stars_twinkle_each_on_its_own_beat_within_their_brightness_range()
     {
-        var host = new HeadlessHost(1280, 720);
+        var host = new HeadlessHost(1280, 720, rethrowErrors: true);
         var sky = host.World.CreateObject("Stars");
         var stars = Enumerable.Range(0, 6).Select(i => host.World.CreateObject($"Star-{i}", sky).AddComponent<SpriteRenderer>()).ToArray();
         var twinkle = sky.AddComponent<AmbientTwinkle>();
@@ -86,7 +86,7 @@ public sealed class AmbientMotionTests
     [Fact]
     public void The_main_menu_backdrop_pans_without_ever_showing_an_edge()
     {
-        var host = new HeadlessHost(1280, 720);
+        var host = new HeadlessHost(1280, 720, rethrowErrors: true);
         Content.Value.LoadScene(host.World, "game");
         host.Run(2);
         var menu = host.World.FindWithTag(GlobalEnvironment.idGameUITag)!.GetChild("MainMenu")!;
@@ -113,7 +113,7 @@ public sealed class AmbientMotionTests
     [Fact]
     public void The_level_pennants_wave()
     {
-        var host = new HeadlessHost(1280, 720);
+        var host = new HeadlessHost(1280, 720, rethrowErrors: true);
         Content.Value.LoadScene(host.World, "game");
         host.Run(2);
         var controller = host.World.Find(GlobalEnvironment.idUIController)!.GetComponent<UIController>()!;

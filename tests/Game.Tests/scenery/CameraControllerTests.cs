@@ -176,3 +176,55 @@ public sealed class CameraControllerTests
         Assert.True(match.Follow.isShakeCamera);
     }
 }
+
+public sealed class CameraSmoothnessTests
+{
+    /// <summary>
+    /// The character runs right at top speed; each frame, where the picture shows it and where it
+    /// shows the level (the floor's left end) are taken from their drawn poses.
+    /// </summary>
+    private static (List<float> Character, List<float> Level) RunAndWatch(int framesPerSecond, float seconds)
+    {
+        var match = new LevelWorld();
+        match.StartMatch();
+        foreach (var name in new[] { "CameraStop", "WallRight" })
+            match.World.Remove(match.Level.SceneObject.Children.Single(c => c.Name == name));
+        var floor = match.Level.SceneObject.Children.Single(c => c.Name == "Floor").Transform;
+        var camera = match.World.MainCamera!;
+        var frame = 1f / framesPerSecond;
+
+        // Up to speed and the camera settled behind it.
+        for (var t = 0f; t < 0.8f; t += frame)
+        {
+            match.Player.sendEventTouchMotion(50f, 0f, 50f);
+            match.Host.Step(frame);
+        }
+        var character = new List<float>();
+        var level = new List<float>();
+        for (var t = 0f; t < seconds; t += frame)
+        {
+            match.Player.sendEventTouchMotion(50f, 0f, 50f);
+            match.Host.Step(frame);
+            character.Add(camera.DrawnWorldToScreenPoint(match.Character!.Transform.DrawnPosition).X);
+            level.Add(camera.DrawnWorldToScreenPoint(floor.DrawnPosition).X);
+        }
+        return (character, level);
+    }
+
+    [Theory]
+    [InlineData(50)]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(25)]
+    public void While_the_character_runs_evenly_the_level_slides_by_evenly_and_the_character_holds_still(int framesPerSecond)
+    {
+        var (character, level) = RunAndWatch(framesPerSecond, 0.4f);
+
+        // 8 world units a second at 100 pixels a unit.
+        var expected = -8f * 100f / framesPerSecond;
+        for (var i = 1; i < level.Count; i++)
+            Assert.True(MathF.Abs(level[i] - level[i - 1] - expected) < 0.05f * MathF.Abs(expected) + 0.05f,
+                $"Frame {i}: the level moved {level[i] - level[i - 1]:0.00} px, {expected:0.00} expected.");
+        Assert.True(character.Max() - character.Min() < 1f, $"The character wandered {character.Max() - character.Min():0.00} px on screen.");
+    }
+}

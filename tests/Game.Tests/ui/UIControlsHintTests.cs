@@ -112,7 +112,7 @@ public sealed class UIControlsHintTests
 
     private static HeadlessHost Start(ISettingsStore store)
     {
-        var host = new HeadlessHost(1280, 720, store);
+        var host = new HeadlessHost(1280, 720, store, rethrowErrors: true);
         Content.Value.LoadScene(host.World, "game");
         host.Run(2);
         return host;
