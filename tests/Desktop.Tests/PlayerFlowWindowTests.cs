@@ -312,8 +312,10 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
 
         /// <summary>
         /// The box around the character's own colours, or null when it is not in the picture:
-        /// the densest stretch of columns a character wide, then the rows and columns in it that
-        /// hold the colours. The band of the interface's top bar is left out.
+        /// the densest stretch of columns a character wide, then the columns and rows around its
+        /// densest ones that hold the colours without a wide gap, so a bot standing near, whose
+        /// art shares a few shades, stays out of the box. The band of the interface's top bar is
+        /// left out.
         /// </summary>
         public PixelBox? Locate(PngImage picture)
         {
@@ -333,17 +335,41 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
             }
             if (best < 40) return null;
 
-            int left = int.MaxValue, top = int.MaxValue, right = -1, bottom = -1;
+            // A bot may stand beside the character or below its platform. Between the knees and the
+            // shoes some rows hold only shades the level shares, so the rows may have wider gaps
+            // than the columns, but narrower than the space to a figure on the ground below.
+            var (left, right) = Run(columns, bestLeft, Math.Min(picture.Width, bestLeft + window), gap: 8);
+            var rows = new int[picture.Height];
             for (var y = topBar; y < picture.Height; y++)
-            for (var x = bestLeft; x < Math.Min(picture.Width, bestLeft + window); x++)
-            {
-                if (!_colours.Contains(picture[x, y])) continue;
-                left = Math.Min(left, x);
-                right = Math.Max(right, x + 1);
-                top = Math.Min(top, y);
-                bottom = Math.Max(bottom, y + 1);
-            }
+            for (var x = left; x < right; x++)
+                if (_colours.Contains(picture[x, y])) rows[y]++;
+            var (top, bottom) = Run(rows, topBar, picture.Height, gap: 30);
             return new PixelBox(left, top, right, bottom);
+        }
+
+        /// <summary>
+        /// The stretch around the largest count in [from, to) whose counts are non-zero but for
+        /// gaps of at most <paramref name="gap"/> pixels: the pixels of one figure, not of its neighbours.
+        /// </summary>
+        private static (int Start, int End) Run(int[] counts, int from, int to, int gap)
+        {
+            var peak = from;
+            for (var i = from; i < to; i++)
+                if (counts[i] > counts[peak]) peak = i;
+            int start = peak, end = peak + 1;
+            for (int i = peak - 1, empty = 0; i >= from && empty <= gap; i--)
+            {
+                if (counts[i] == 0) { empty++; continue; }
+                start = i;
+                empty = 0;
+            }
+            for (int i = end, empty = 0; i < to && empty <= gap; i++)
+            {
+                if (counts[i] == 0) { empty++; continue; }
+                end = i + 1;
+                empty = 0;
+            }
+            return (start, end);
         }
     }
 
