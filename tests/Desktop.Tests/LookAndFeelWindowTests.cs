@@ -90,20 +90,25 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
         var on = Shot("settings-sound-on.png");
         var off = Shot("settings-sound-off.png");
         var layout = Layout.Of(1280, 720);
-        using var session = Session.Start(_x, temp, ["--screenshot", on, "--after", "3.5", "--screenshot", off, "--after", "7"]);
+        // The pictures come late enough for a loaded machine, whose clicks can take seconds of
+        // game time to land; the menu's coming is checked against them.
+        const double onAt = 6;
+        using var session = Session.Start(_x, temp, ["--screenshot", on, "--after", $"{onAt}", "--screenshot", off, "--after", "11"]);
 
         session.WaitForGameTime(1.5);
         var (settingsX, settingsY) = layout["MainMenu/SettingButton"].Centre;
         session.Pointer.Click(Title, settingsX, settingsY);
+        var shown = session.Clock.WaitForImage(GlobalEnvironment.idSoundButtonSettingMenu);
+        Assert.True(shown < onAt - 0.5, $"The settings menu came at {shown} s of game time, too late for the picture at {onAt} s.");
         // A frame or two for the release to land where it was made before the pointer leaves.
-        Thread.Sleep(300);
+        session.Clock.WaitForLaterFrames(2, TimeSpan.FromMilliseconds(300));
         session.Pointer.MoveAbsolute(session.Window, 20, 700);
         // The settings menu holds still, so the overlay trace stops telling the time: the picture
         // of the switch while on, taken by game time, says when to press it.
         session.Clock.WaitForFile(on);
         var sound = layout["SettingMenu/WindowContainer/SoundButton"];
         session.Pointer.Click(Title, sound.Centre.X, sound.Centre.Y);
-        Thread.Sleep(300);
+        session.Clock.WaitForLaterFrames(2, TimeSpan.FromSeconds(1));
         session.Pointer.MoveAbsolute(session.Window, 20, 700);
         var run = session.WaitForExit();
         Assert.True(run.ExitCode == 0, run.ToString());
