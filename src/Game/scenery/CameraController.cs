@@ -91,6 +91,10 @@ public sealed class CameraController : Component
             return;
         }
 
+        // Held where it is, still placed as a follower, so the last eased step is drawn out
+        // rather than cut short.
+        Transform.Position = Transform.Position;
+
         // The halt ends once the player heads back past where it stood when the halt began,
         // towards the middle of the level; the follow resumes from the next frame.
         var cx = positionCollisionPlayer.X;
