@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Physics;
 using Corvalen.Game.Tests.Flow;
 using Corvalen.Scripts;
@@ -18,6 +19,36 @@ public sealed class CameraControllerTests
         Assert.Equal(-match.Tools.widthCamera / 2f, sensors[0].Offset.X, 4);
         Assert.Equal(match.Tools.widthCamera / 2f, sensors[1].Offset.X, 4);
         Assert.All(sensors, s => Assert.Equal(0f, s.Offset.Y));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_edge_sensors_keep_their_heights_and_stay_put_without_the_layout_tools(bool withTools)
+    {
+        var host = new HeadlessHost(new WorldOptions { ScreenWidth = 1280, ScreenHeight = 720, RethrowErrors = true });
+        var world = host.World;
+        var camera = SceneryFixtures.AddCamera(world);
+        var tools = withTools ? SceneryFixtures.AddTools(world) : null;
+        camera.AddComponent<RigidBody>().BodyType = BodyType.Kinematic;
+        var authored = new[] { new Vector2(0.5f, 0.75f), new Vector2(-0.25f, -1.5f) };
+        var sensors = authored.Select(offset =>
+        {
+            var sensor = camera.AddComponent<BoxCollider>();
+            sensor.IsTrigger = true;
+            sensor.Size = new Vector2(0.2f, 6f);
+            sensor.Offset = offset;
+            return sensor;
+        }).ToArray();
+        camera.AddComponent<CameraController>();
+
+        host.Step();
+
+        // Without the layout tools the view's width is unknown, so the sensors are left as authored.
+        var half = withTools ? tools!.widthCamera / 2f : 0f;
+        Assert.Equal(withTools ? -half : authored[0].X, sensors[0].Offset.X, 4);
+        Assert.Equal(withTools ? half : authored[1].X, sensors[1].Offset.X, 4);
+        Assert.Equal(authored.Select(o => o.Y), sensors.Select(s => s.Offset.Y));
     }
 
     [Fact]
