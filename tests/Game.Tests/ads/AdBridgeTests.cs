@@ -156,17 +156,36 @@ public sealed class AdBridgeTests
         Assert.Equal(0, right.World.Settings.GetInt("id01Character", 0));
     }
 
-    [Fact]
-    public void Without_a_java_side_a_watched_video_changes_nothing()
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_watched_video_unlocks_nothing_without_a_java_side_and_unlocks_with_one_that_rewards(bool javaSide, int owned)
     {
-        var host = new HeadlessHost(new WorldOptions { JavaHost = new NullJavaHost(), RethrowErrors = true });
+        IJavaHost java = javaSide ? new RewardingJavaHost() : new NullJavaHost();
+        var host = new HeadlessHost(new WorldOptions { JavaHost = java, RethrowErrors = true });
+        host.World.Settings.SetInt("idCurrentCharacter", 1);
         var shop = host.World.CreateObject(GlobalEnvironment.idUIController).AddComponent<UIShopController>();
+        shop.shopCharactersSprite = MenuWorld.Portraits(3);
+        shop.priceCharacters = [0, 100, 300];
         host.Step();
+        // The shop shows the selected character 1, which is not owned.
+        shop.initShop(host.World.CreateObject("ShopMenu"));
 
         shop.WatchVideoButton();
         host.RunFor(1f);
 
-        Assert.Equal(0, host.World.Settings.GetInt("id01Character", 0));
+        // A Java side that rewards at once unlocks it; the desktop's absent one never answers.
+        Assert.Equal(owned, host.World.Settings.GetInt("id01Character", 0));
+    }
+
+    /// <summary>A Java side that answers every request with a reward on the spot.</summary>
+    private sealed class RewardingJavaHost : IJavaHost
+    {
+        public object? CallStatic(string className, string methodName, object?[] args)
+        {
+            foreach (var proxy in args.OfType<JavaProxy>()) proxy.Invoke("onResult", (int)AdState.SUCC);
+            return null;
+        }
     }
 
     // ---- the pacing at the end of a match ----------------------------------------------------
