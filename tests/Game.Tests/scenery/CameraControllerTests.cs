@@ -111,9 +111,13 @@ public sealed class CameraControllerTests
 
     [Theory]
     [InlineData(3f, 2.5f, false)]
+    [InlineData(3f, 3f, true)]
     [InlineData(3f, 3.5f, true)]
     [InlineData(0f, -0.1f, false)]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0f, 0.1f, true)]
     [InlineData(-3f, -2.5f, false)]
+    [InlineData(-3f, -3f, true)]
     [InlineData(-3f, -3.5f, true)]
     public void The_halt_ends_only_towards_the_middle_of_the_level(float haltedAt, float playerNow, bool stillHalted)
     {
@@ -179,6 +183,36 @@ public sealed class CameraControllerTests
         Assert.False(match.Follow.isShakeCamera);
         match.Host.RunFor(1f);
         Assert.Equal(1.5f, match.Camera.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void After_a_shake_the_follow_goes_on_from_the_restored_position_with_the_velocity_it_had()
+    {
+        var match = new LevelWorld();
+        match.StartMatch();
+        match.Host.RunFor(1f);
+        match.Player.EnableGame(false);
+        var start = match.Camera.Transform.Position;
+        var velocity = new Vector3(2f, -0.5f, 0f);
+        match.Follow.velocityCamera = velocity;
+
+        // Frames of one physics step each, so the frame that ends the shake eases exactly once.
+        match.Follow.ShakeCamera();
+        while (match.Follow.isShakeCamera)
+        {
+            Assert.Equal(velocity, match.Follow.velocityCamera);
+            match.Host.Step(0.02f);
+        }
+
+        var target = new Vector3(match.Player.GetPositionPlayer().X, 0f, start.Z);
+        var kept = velocity;
+        var expected = CameraController.SmoothDamp(start, target, ref kept, match.Follow.speedSmoothCamera, 0.02f);
+        var atRest = Vector3.Zero;
+        var fromRest = CameraController.SmoothDamp(start, target, ref atRest, match.Follow.speedSmoothCamera, 0.02f);
+        Assert.True(Vector3.Distance(expected, fromRest) > 0.01f);
+        Assert.Equal(expected.X, match.Camera.Transform.Position.X, 5);
+        Assert.Equal(expected.Y, match.Camera.Transform.Position.Y, 5);
+        Assert.Equal(kept, match.Follow.velocityCamera);
     }
 
     [Fact]
