@@ -9,8 +9,9 @@ namespace Corvalen.Bench;
 
 /// <summary>
 /// How long the program takes from its start to its first frame on the screen, against a bare
-/// MonoGame window of the same size (the floor: what any MonoGame program pays). Each run is a
-/// fresh process, timed until it reports its first frame. Needs an X server: run the
+/// MonoGame window of the same size and one that draws a single sprite (the floors: what any
+/// MonoGame program pays, and any that shows a picture; the ratio is against the latter). Each
+/// run is a fresh process, timed until it reports its first frame. Needs an X server: run the
 /// benchmarks under xvfb-run.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 12)]
@@ -24,8 +25,12 @@ public class DesktopStartupBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _program.Dispose();
 
-    [Benchmark(Baseline = true, Description = "empty MonoGame window: first frame")]
+    [Benchmark(Description = "empty MonoGame window: first frame")]
     public double EmptyWindow() => _program.TimeToFirstFrame("empty");
+
+    // What any MonoGame game that shows a picture pays: one texture uploaded, the sprite shader compiled.
+    [Benchmark(Baseline = true, Description = "one-sprite MonoGame window: first frame")]
+    public double OneSpriteWindow() => _program.TimeToFirstFrame("sprite");
 
     [Benchmark(Description = "game scene: first frame")]
     public double GameScene() => _program.TimeToFirstFrame("scene");
@@ -143,17 +148,30 @@ internal sealed class DesktopProgram : IDisposable
     /// <summary>Starts the program in a measurement mode and returns the milliseconds until it reports its first frame.</summary>
     public double TimeToFirstFrame(string mode)
     {
+        var clock = Stopwatch.StartNew();
+        ReadLine("first-frame-ms ", "--bench", mode);
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Starts the program with <paramref name="args"/> (and this content and data folder) and
+    /// returns the first line it prints that starts with <paramref name="prefix"/>; the program
+    /// is stopped then if it is still running.
+    /// </summary>
+    public string ReadLine(string prefix, params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { Dll, "--bench", mode, "--content-dir", ContentDirectory, "--data-dir", DataDirectory })
+        start.ArgumentList.Add(Dll);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "--content-dir", ContentDirectory, "--data-dir", DataDirectory })
             start.ArgumentList.Add(arg);
         start.Environment["ALSOFT_DRIVERS"] = "null";
 
-        var clock = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
@@ -161,9 +179,9 @@ internal sealed class DesktopProgram : IDisposable
         {
             while (process.StandardOutput.ReadLine() is { } line)
             {
-                if (line.StartsWith("first-frame-ms ", StringComparison.Ordinal)) return clock.Elapsed.TotalMilliseconds;
+                if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
             }
-            throw new InvalidOperationException($"The program ended (exit code {process.ExitCode}) without showing a frame.");
+            throw new InvalidOperationException($"The program ended (exit code {process.ExitCode}) without printing '{prefix}'.");
         }
         finally
         {

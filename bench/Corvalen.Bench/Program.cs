@@ -4,5 +4,18 @@ namespace Corvalen.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args is ["--match"])
+        {
+            MatchMeasurement.Run(Console.Out);
+            return;
+        }
+        if (args is ["--pacing"])
+        {
+            PacingMeasurement.Run(Console.Out);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

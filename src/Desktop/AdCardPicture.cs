@@ -43,7 +43,7 @@ public sealed class AdCardPicture
 
         _title = AddText(canvas, "Title", new Vector2(0, 120), 48f, new Color(1f, 0.95f, 0.66f, 1f), font);
         _countdown = AddText(canvas, "Countdown", new Vector2(0, 10), 96f, new Color(0.97f, 0.79f, 0.3f, 1f), font);
-        _hint = AddText(canvas, "Hint", new Vector2(0, -130), 24f, new Color(0.68f, 0.67f, 0.72f, 1f), font);
+        _hint = AddText(canvas, "Hint", new Vector2(0, -120), 36f, new Color(0.68f, 0.67f, 0.72f, 1f), font);
         // The countdown's texts are made once, not once a frame.
         _seconds = Enumerable.Range(0, 100).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
     }
@@ -54,7 +54,7 @@ public sealed class AdCardPicture
         var video = kind == AdCardKind.RewardedVideo;
         _title.Text = video ? "REWARDED VIDEO" : "ADVERTISEMENT";
         _countdown.Text = video ? _seconds[Math.Clamp(secondsLeft, 0, _seconds.Length - 1)] : "";
-        _hint.Text = video ? "WATCH TO THE END FOR THE REWARD - CLICK OR ESCAPE CLOSES" : "CLICK OR PRESS ESCAPE TO CLOSE";
+        _hint.Text = video ? "WATCH TO THE END FOR THE REWARD\nA CLICK OR ESCAPE CLOSES IT" : "CLICK OR PRESS ESCAPE TO CLOSE";
         _renderer.Draw(batch, textures, _cardWorld, width, height);
     }
 
@@ -76,7 +76,7 @@ public sealed class AdCardPicture
     private UIText AddText(SceneObject canvas, string name, Vector2 position, float size, Color colour, BitmapFont? font)
     {
         var holder = _cardWorld.CreateObject(name, canvas);
-        Place(holder, position, new Vector2(740, size * 1.5f));
+        Place(holder, position, new Vector2(740, size * 3f));
         var text = holder.AddComponent<UIText>();
         text.FontSize = size;
         text.Color = colour;

@@ -15,6 +15,9 @@ public sealed class DesktopGame : Game
     /// <summary>The window's title: the game's name.</summary>
     public const string Title = "Corvalen";
 
+    // How long the pacing measurement counts, once the screen has settled.
+    private static readonly TimeSpan PacingWindow = TimeSpan.FromSeconds(5);
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly CommandLineOptions _options;
     private readonly Func<GraphicsDevice, GameSession> _startSession;
@@ -24,13 +27,14 @@ public sealed class DesktopGame : Game
     private readonly FrameMeter? _meter;
     private readonly CpuMeter? _cpuMeter;
     private readonly OverlayTrace? _trace;
+    private readonly SharpBilinear _scaler = new();
+    private readonly ScreenshotWriter _screenshots = new();
+    private readonly int _pictureWidth;
+    private readonly int _pictureHeight;
     private FrameLimiter? _limiter;
     private SpriteBatch? _batch;
     private RenderTarget2D? _picture;
     private RenderTarget2D? _screenshotPicture;
-    private readonly SharpBilinear _scaler = new();
-    private readonly int _pictureWidth;
-    private readonly int _pictureHeight;
     private GameSession? _session;
     private Point _windowedSize;
     private long _framesDrawn;
@@ -62,8 +66,8 @@ public sealed class DesktopGame : Game
             // Borderless full screen: no mode switch, so toggling is quick and safe.
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = !measuringFrames && options.FramesPerSecond != 0,
-            // The game picture is as large as the window asked for on the command line; the
-            // basic profile stops at 2048 pixels a side.
+            // Screenshots and the whole-step enlargement are as large as the window asked for on
+            // the command line; the basic profile stops at 2048 pixels a side.
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         _windowedSize = new Point(options.Width, options.Height);
@@ -90,9 +94,26 @@ public sealed class DesktopGame : Game
         _batch = new SpriteBatch(GraphicsDevice);
         _picture = new RenderTarget2D(GraphicsDevice, _pictureWidth, _pictureHeight, false,
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        WarmUp();
         _session = _startSession(GraphicsDevice);
         var fps = _meter is null ? _options.FramesPerSecond ?? FrameLimiter.RateFor(SdlLibrary.RefreshRate(Window.Handle)) : 0;
         if (fps > 0) _limiter = new FrameLimiter(fps);
+    }
+
+    /// <summary>
+    /// Compiles the sprite shader and readies the picture with a draw nobody sees, while the
+    /// content may still be loading on its worker, so the first real frame does not pay for it.
+    /// </summary>
+    private void WarmUp()
+    {
+        var device = GraphicsDevice;
+        using var pixel = new Texture2D(device, 1, 1);
+        pixel.SetData([Color.White]);
+        device.SetRenderTarget(_picture);
+        _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(pixel, new Rectangle(0, 0, 1, 1), Color.Transparent);
+        _batch.End();
+        device.SetRenderTarget(null);
     }
 
     protected override void UnloadContent()
@@ -114,7 +135,7 @@ public sealed class DesktopGame : Game
         session.Step((float)gameTime.ElapsedGameTime.TotalSeconds, _input.Snapshot);
         if (session.World.App.QuitRequested) Exit();
 
-        // Work that can wait for the first picture: reading the sounds, for one.
+        // Work that can wait for the first picture: the sheets it did not draw, and the sounds.
         if (_framesDrawn == 1) session.AfterFirstFrame();
         base.Update(gameTime);
     }
@@ -127,11 +148,8 @@ public sealed class DesktopGame : Game
         session.Draw(_batch!, _pictureWidth, _pictureHeight);
         _trace?.Record(session.World);
 
-        device.SetRenderTarget(null);
-        device.Clear(Color.Black);
-        var view = CurrentLetterbox();
-        _scaler.Draw(_batch!, _picture!, null, new Rectangle(view.X, view.Y, view.Width, view.Height));
-
+        // Screenshots first: they may scale the picture through other targets, and the window's
+        // own picture is drawn last, after every change of target.
         var shots = _options.Screenshots;
         while (_screenshotsTaken < shots.Count && session.World.Clock.UnscaledTime + 1e-6 >= shots[_screenshotsTaken].After)
         {
@@ -139,6 +157,11 @@ public sealed class DesktopGame : Game
             _screenshotsTaken++;
             if (_screenshotsTaken == shots.Count) Exit();
         }
+
+        device.SetRenderTarget(null);
+        device.Clear(Color.Black);
+        var view = CurrentLetterbox();
+        _scaler.Draw(_batch!, _picture!, null, new Rectangle(view.X, view.Y, view.Width, view.Height));
         base.Draw(gameTime);
     }
 
@@ -181,8 +204,6 @@ public sealed class DesktopGame : Game
         }
     }
 
-    private static readonly TimeSpan PacingWindow = TimeSpan.FromSeconds(5);
-
     protected override void Dispose(bool disposing)
     {
         // Before SDL shuts down, so the watch is gone by the time its user data is.
@@ -194,12 +215,12 @@ public sealed class DesktopGame : Game
         base.Dispose(disposing);
     }
 
+    /// <summary>Waits until every screenshot asked for has been written; call after <see cref="Game.Run()"/>.</summary>
+    public void FinishScreenshots() => _screenshots.Finish();
+
     /// <summary>Writes the picture as the window shows it at the size asked for, without bars.</summary>
     private void SaveScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var picture = _picture!;
         if (picture.Width != _options.Width || picture.Height != _options.Height)
         {
@@ -208,8 +229,7 @@ public sealed class DesktopGame : Game
             GraphicsDevice.SetRenderTarget(null);
             picture = _screenshotPicture;
         }
-        using var file = File.Create(full);
-        picture.SaveAsPng(file, picture.Width, picture.Height);
+        _screenshots.Save(picture, path);
     }
 
     private Letterbox CurrentLetterbox()

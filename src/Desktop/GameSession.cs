@@ -67,8 +67,15 @@ public sealed class GameSession : IDisposable
             _adCard!.Draw(batch, _textures, kind, secondsLeft, width, height);
     }
 
-    /// <summary>Runs once the first frame is on the screen: reads the sounds ahead of their first play.</summary>
-    public void AfterFirstFrame() => _audio?.Preload(_sounds);
+    /// <summary>
+    /// Runs once the first frame is on the screen: uploads the sheets it did not draw and reads
+    /// the sounds ahead of their first play.
+    /// </summary>
+    public void AfterFirstFrame()
+    {
+        _textures.UploadRemaining();
+        _audio?.Preload(_sounds);
+    }
 
     public void Dispose()
     {

@@ -74,6 +74,7 @@ public static class Program
             preparing = Task.Run(() => GameStart.Prepare(options, contentDirectory, log));
             game = new DesktopGame(options, device => preparing.GetAwaiter().GetResult().OpenSession(device), startup);
             game.Run();
+            game.FinishScreenshots();
             return Success;
         }
         catch (ContentException ex)

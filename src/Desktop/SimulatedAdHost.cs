@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using Corvalen.Engine.Input;
 using Corvalen.Engine.Platform;
@@ -13,9 +12,10 @@ namespace Corvalen.Desktop;
 /// when an interstitial's time is up. A request while a card is up gets ERROR (0).
 /// </summary>
 /// <remarks>
-/// As with a real ad layer, each card's clock and its results live on a thread of the host's own;
-/// the results wait for the game thread, which takes them at the start of its next frame. While a
-/// card is up the window does not step the game, so the game hears no input and its time stands.
+/// As with a real ad layer, each card's clock and its results live on a thread of the host's own:
+/// the results are called into the game's callbacks from there, and the Java bridge holds them
+/// for the game thread's next frame. While a card is up the window does not step the game, so the
+/// game hears no input, its time stands, and the results reach it once the card is gone.
 /// </remarks>
 public sealed class SimulatedAdHost : IJavaHost, IDisposable
 {
@@ -34,7 +34,6 @@ public sealed class SimulatedAdHost : IJavaHost, IDisposable
     private readonly TimeSpan _interstitialLength;
     private readonly TimeSpan _videoLength;
     private readonly object _lock = new();
-    private readonly ConcurrentQueue<(JavaProxy Callback, int Code)> _results = new();
     private Card? _card;
     private bool _disposed;
 
@@ -84,15 +83,12 @@ public sealed class SimulatedAdHost : IJavaHost, IDisposable
     }
 
     /// <summary>
-    /// Runs once a frame on the game thread, before the game steps: hands the results that have
-    /// come in to their callbacks, and lets a click or Escape close the card. Returns true while a
-    /// card is up, when the game must not step.
+    /// Runs once a frame on the game thread, before the game steps: lets a click or Escape close
+    /// the card. Returns true while a card is up, when the game must not step.
     /// </summary>
     public bool Tick(InputSnapshot input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        DeliverResults();
-
         lock (_lock)
         {
             if (_card is null) return false;
@@ -152,19 +148,13 @@ public sealed class SimulatedAdHost : IJavaHost, IDisposable
         Report(card.Callback, closedEarly || card.Kind == AdCardKind.Interstitial ? Closed : Success);
     }
 
-    private void Report(JavaProxy? callback, int code)
-    {
-        if (callback is not null) _results.Enqueue((callback, code));
-    }
-
-    private void DeliverResults()
-    {
-        while (_results.TryDequeue(out var result)) result.Callback.Invoke(ResultMethod, result.Code);
-    }
+    // Always off the game thread, as a real host's results are.
+    private static void Report(JavaProxy? callback, int code) => callback?.Invoke(ResultMethod, code);
 
     private static bool ClosesCard(InputSnapshot input)
     {
-        if (input.MouseReleased || input.EscapeReleased) return true;
+        // The pad's Back is Escape.
+        if (input.MouseReleased || input.EscapeReleased || input.Pad.WasReleased(PadButtons.Back)) return true;
         foreach (var touch in input.Touches)
             if (touch.Phase == TouchPhase.Ended) return true;
         return false;

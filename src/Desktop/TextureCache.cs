@@ -47,6 +47,16 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
+    /// <summary>
+    /// Uploads every sheet decoded ahead that has not been drawn yet, so a menu or a level that
+    /// opens later does not wait for its sheets. The first frame uploads only its own.
+    /// </summary>
+    public void UploadRemaining()
+    {
+        if (_prefetch is null) return;
+        foreach (var path in _prefetch.Paths.ToArray()) Get(path);
+    }
+
     public void Dispose()
     {
         foreach (var texture in _textures.Values) texture?.Dispose();

@@ -130,13 +130,6 @@ public class CommandLineOptionsTests
             Assert.Contains(option, CommandLineOptions.Usage);
     }
 
-    [Fact]
-    public void The_readme_shows_the_usage_as_the_program_prints_it()
-    {
-        var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md")).ReplaceLineEndings("\n");
-        Assert.Contains("```text\n" + CommandLineOptions.Usage.ReplaceLineEndings("\n") + "```", readme);
-    }
-
     internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -12,8 +12,8 @@ namespace Corvalen.Desktop.Tests;
 public class JoystickDragWindowTests : IClassFixture<XServer>
 {
     private const string Title = "Corvalen";
-    private const int Steps = 10;
-    private const int Step = 4; // window pixels; the whole drag stays inside the knob's travel
+    private const int Steps = 8;
+    private const int Step = 4; // window pixels; the whole drag stays inside the knob's travel at either size
 
     private readonly XServer _x;
 
@@ -21,8 +21,10 @@ public class JoystickDragWindowTests : IClassFixture<XServer>
 
     public sealed record Drag(string What, string Knob, int X, int Y, bool Relative);
 
-    [PointerFact]
-    public void A_held_drag_moves_the_knob_of_its_half_with_absolute_and_with_relative_moves()
+    [PointerTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void A_held_drag_moves_the_knob_of_its_half_with_absolute_and_with_relative_moves(int width, int height)
     {
         Drag[] drags =
         [
@@ -32,9 +34,13 @@ public class JoystickDragWindowTests : IClassFixture<XServer>
         ];
         using var temp = new TempFolder();
         var tracePath = temp.File("overlay.txt");
-        var layout = PlayThroughWindowTests.Layout.Of(ProgramRunner.ContentDirectory);
+        var (pictureWidth, pictureHeight) = SharpBilinear.PictureSize(width, height);
+        // Window pixels to game-screen pixels: the picture fills the window, scaled, y turned up.
+        var toGame = (double)pictureHeight / height;
+        Vector2 Game(int x, int y) => new((float)(x * toGame), (float)(pictureHeight - y * toGame));
+        var layout = PlayThroughWindowTests.Layout.Of(ProgramRunner.ContentDirectory, pictureWidth, pictureHeight);
         using var program = ProgramRunner.Start(
-            ["--data-dir", temp.File("data"), "--trace-overlay", tracePath, "--seed", "3"],
+            ["--data-dir", temp.File("data"), "--trace-overlay", tracePath, "--seed", "3", "--size", $"{width}x{height}"],
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "null" });
         var trace = new Trace(tracePath);
         var pointer = new Pointer(_x.Display!);
@@ -43,7 +49,7 @@ public class JoystickDragWindowTests : IClassFixture<XServer>
         trace.WaitFor(l => l.Name == "PlayButton", TimeSpan.FromSeconds(60), "the main menu", program);
         Thread.Sleep(500);
         var (playX, playY) = layout.PlayButton.Centre;
-        pointer.Click(Title, playX, playY);
+        pointer.Click(Title, (int)(playX / toGame), (int)(playY / toGame));
         // The level menu comes with the joysticks at home, faint: the match is on.
         trace.WaitFor(l => l.Name == "CircleShotsImage" && l.Alpha < 0.4f, TimeSpan.FromSeconds(30), "the level", program);
         Thread.Sleep(300);
@@ -52,7 +58,7 @@ public class JoystickDragWindowTests : IClassFixture<XServer>
         foreach (var drag in drags)
         {
             var press = Game(drag.X, drag.Y);
-            var end = press + new Vector2(Steps * Step, 0);
+            var end = Game(drag.X + Steps * Step, drag.Y);
             var from = trace.Count;
             pointer.Press(Title, drag.X, drag.Y);
             trace.WaitFor(l => l.Name == drag.Knob && l.Alpha > 0.4f && Near(l.Position, press), TimeSpan.FromSeconds(10), $"{drag.What}: the press", program, from);
@@ -80,9 +86,6 @@ public class JoystickDragWindowTests : IClassFixture<XServer>
         program.Stop();
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
-
-    /// <summary>A window pixel as a game-screen position (the window is the picture's own size).</summary>
-    private static Vector2 Game(int x, int y) => new(x, 720 - y);
 
     private static bool Near(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= 1.5f;
 

@@ -102,25 +102,25 @@ public class PlayThroughWindowTests : IClassFixture<XServer>
     /// <summary>Where the menus put their parts on a 1280 x 720 screen, read from the game's own content.</summary>
     internal sealed record Layout(Box PlayButton, Box TimeText, Box PauseButton)
     {
-        public static Layout Of(string contentDirectory)
+        public static Layout Of(string contentDirectory, int width = 1280, int height = 720)
         {
             var library = ContentLibrary.Load(contentDirectory, GameStart.ComponentAssemblies());
-            var host = new HeadlessHost(new WorldOptions { RethrowErrors = true, ScreenWidth = 1280, ScreenHeight = 720 });
+            var host = new HeadlessHost(new WorldOptions { RethrowErrors = true, ScreenWidth = width, ScreenHeight = height });
             library.LoadScene(host.World);
             host.Step();
             var ui = host.World.FindWithTag(GlobalEnvironment.idGameUITag) ?? throw new InvalidOperationException("The scene has no user interface.");
             return new Layout(
-                BoxOf(ui, "MainMenu", GlobalEnvironment.idPlayButtonMainMenu),
-                BoxOf(ui, "LevelMenu", GlobalEnvironment.idTimeLevelMenu),
-                BoxOf(ui, "LevelMenu", GlobalEnvironment.idPauseButtonLevelMenu));
+                BoxOf(ui, "MainMenu", GlobalEnvironment.idPlayButtonMainMenu, height),
+                BoxOf(ui, "LevelMenu", GlobalEnvironment.idTimeLevelMenu, height),
+                BoxOf(ui, "LevelMenu", GlobalEnvironment.idPauseButtonLevelMenu, height));
         }
 
-        private static Box BoxOf(SceneObject ui, string menu, string element)
+        private static Box BoxOf(SceneObject ui, string menu, string element, int height)
         {
             var menuObject = ui.FindChild(menu) ?? throw new InvalidOperationException($"No menu named {menu}.");
             var rect = menuObject.FindChild(element)?.GetComponent<UIRect>() ?? throw new InvalidOperationException($"No {element} in {menu}.");
             var screen = rect.ScreenRect;
-            return new Box((int)screen.X, (int)(720 - screen.Y - screen.Height), (int)(screen.X + screen.Width), (int)(720 - screen.Y));
+            return new Box((int)screen.X, (int)(height - screen.Y - screen.Height), (int)(screen.X + screen.Width), (int)(height - screen.Y));
         }
     }
 }

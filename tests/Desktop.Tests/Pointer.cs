@@ -74,6 +74,9 @@ internal sealed class Pointer
     /// <summary>Moves the pointer by an offset, as a mouse does: a relative move.</summary>
     public void MoveRelative(int dx, int dy) => Run("mousemove_relative", "--", $"{dx}", $"{dy}");
 
+    /// <summary>Moves the pointer to a point of the window; a held button stays held, as in a drag.</summary>
+    public void DragTo(string title, int x, int y) => MoveTo(title, x, y);
+
     /// <summary>
     /// Moves the pointer over the window with this title. The window is looked up afresh on each
     /// try, since the one found first may be replaced while the program starts.
@@ -117,7 +120,7 @@ internal sealed class Pointer
         return (process.ExitCode, output);
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
@@ -135,5 +138,19 @@ public sealed class PointerFactAttribute : FactAttribute
     public PointerFactAttribute()
     {
         if (Pointer.UnavailableReason is { } reason) Skip = reason;
+    }
+}
+
+
+/// <summary>
+/// A window test that also grabs the window's picture from the X server with ImageMagick's
+/// <c>import</c>, for moments the game's own screenshots cannot reach (game time standing still).
+/// </summary>
+public sealed class WindowGrabFactAttribute : FactAttribute
+{
+    public WindowGrabFactAttribute()
+    {
+        if (Pointer.UnavailableReason is { } reason) Skip = reason;
+        else if (Pointer.FindOnPath("import") is null) Skip = "ImageMagick's import is not installed (install the imagemagick package to run this window test).";
     }
 }

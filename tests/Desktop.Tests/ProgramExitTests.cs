@@ -57,18 +57,20 @@ public class ProgramExitTests
         Assert.Contains("nothing-here", Assert.Single(run.OwnErrorLines));
     }
 
-    [Fact]
-    public void Without_a_display_the_program_says_so_in_one_line_and_exits_1()
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":9797", "the display :9797 cannot be reached")]
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_1(string? display, string why)
     {
         using var temp = new TempFolder();
         var shot = temp.File("shot.png");
-        // The runner starts the program with DISPLAY and WAYLAND_DISPLAY unset.
+        // The runner starts the program with DISPLAY and WAYLAND_DISPLAY unset; :9797 has no server.
         var run = ProgramRunner.Run(["--screenshot", shot, "--after", "0.5", "--data-dir", temp.File("data")],
-            new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "null", ["SDL_VIDEODRIVER"] = null }, TimeSpan.FromSeconds(60));
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["ALSOFT_DRIVERS"] = "null", ["SDL_VIDEODRIVER"] = null }, TimeSpan.FromSeconds(60));
 
         Assert.True(run.ExitCode == 1, run.ToString());
         var line = Assert.Single(run.OwnErrorLines);
-        Assert.Equal("Corvalen could not start: no display or GL context could be opened (DISPLAY is not set)", line);
+        Assert.Equal($"Corvalen could not start: no display or GL context could be opened ({why})", line);
         Assert.False(File.Exists(shot), "A picture was written with no display to show it on.");
     }
 

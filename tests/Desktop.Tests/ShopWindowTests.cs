@@ -9,7 +9,7 @@ namespace Corvalen.Desktop.Tests;
 
 /// <summary>
 /// The shop in the real window, clicked through as a player does: a character unlocked by a
-/// rewarded video from the simulated ad host, and one bought with coins and selected. The
+/// rewarded video from the simulated ad host, and one bought with coins, selected and played. The
 /// pictures of each run are kept in the test output folder, under "screenshots".
 /// </summary>
 public class ShopWindowTests : IClassFixture<XServer>
@@ -18,7 +18,7 @@ public class ShopWindowTests : IClassFixture<XServer>
 
     public ShopWindowTests(XServer x) => _x = x;
 
-    [PointerFact]
+    [WindowGrabFact]
     public void A_video_watched_to_its_end_unlocks_the_character_on_display()
     {
         using var temp = new TempFolder();
@@ -75,10 +75,10 @@ public class ShopWindowTests : IClassFixture<XServer>
     }
 
     [PointerFact]
-    public void Coins_buy_a_character_and_select_it_for_the_next_match()
+    public void Coins_buy_a_character_that_the_next_match_is_played_with()
     {
         using var temp = new TempFolder();
-        var shots = ShotsFolder(nameof(Coins_buy_a_character_and_select_it_for_the_next_match));
+        var shots = ShotsFolder(nameof(Coins_buy_a_character_that_the_next_match_is_played_with));
         var data = temp.File("data");
         Seed(data, ("idGameFirstTime", 65367925), ("Score", 500));
         var layout = Layout.Of(ProgramRunner.ContentDirectory);
@@ -86,7 +86,8 @@ public class ShopWindowTests : IClassFixture<XServer>
         var run = Task.Run(() => ProgramRunner.Run(
             ["--data-dir", data,
              "--screenshot", Path.Combine(shots, "for-sale.png"), "--after", "3.5",
-             "--screenshot", Path.Combine(shots, "selected.png"), "--after", "6.5"],
+             "--screenshot", Path.Combine(shots, "selected.png"), "--after", "6.5",
+             "--screenshot", Path.Combine(shots, "level.png"), "--after", "13"],
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "null" },
             TimeSpan.FromSeconds(120)));
 
@@ -102,6 +103,10 @@ public class ShopWindowTests : IClassFixture<XServer>
         pointer.Click("Corvalen", layout.BuyButton.Centre.X, layout.BuyButton.Centre.Y);
         Thread.Sleep(500);
         pointer.Click("Corvalen", layout.SelectButton.Centre.X, layout.SelectButton.Centre.Y);
+        WaitForFile(Path.Combine(shots, "selected.png"));
+        pointer.Click("Corvalen", layout.ShopBackButton.Centre.X, layout.ShopBackButton.Centre.Y);
+        Thread.Sleep(500);
+        pointer.Click("Corvalen", layout.PlayButton.Centre.X, layout.PlayButton.Centre.Y);
 
         var result = run.GetAwaiter().GetResult();
         Assert.True(result.ExitCode == 0, result.ToString());
@@ -117,6 +122,70 @@ public class ShopWindowTests : IClassFixture<XServer>
         Assert.Equal(500 - layout.Prices[2], stored.GetValueOrDefault("Score"));
         // Without --ads the bridge answers nothing.
         Assert.DoesNotContain(">>>>>>>>>>>>>>>>>>", result.StandardOutput);
+
+        // In the match the character where the player stands is drawn from the bought one's art.
+        var level = PngImage.Read(Path.Combine(shots, "level.png"));
+        var bought = PlayerLikeness(level, selected: 2);
+        var first = PlayerLikeness(level, selected: 0);
+        Assert.True(bought > 0.7 && bought > first + 0.2,
+            $"The player in the level does not look like the bought character: {bought:P0} of its pixels match, {first:P0} of the first character's.");
+    }
+
+    /// <summary>
+    /// How much of the picture, where the player's character stands a few seconds into a match,
+    /// matches the art of character <paramref name="selected"/>: the share of its opaque pixels
+    /// drawn in their own colour. Where it stands and how large it is drawn are worked out by
+    /// playing the same content without a window: it lands on the start marker and waits there.
+    /// </summary>
+    private static double PlayerLikeness(PngImage picture, int selected)
+    {
+        var library = ContentLibrary.Load(ProgramRunner.ContentDirectory, GameStart.ComponentAssemblies());
+        var store = new Corvalen.Engine.Platform.MemorySettingsStore();
+        store.SetInt(GlobalEnvironment.idGameFirstTime, GlobalEnvironment.idCodefirsttime);
+        store.SetInt(GlobalEnvironment.idCurrentCharacter, selected);
+        var host = new HeadlessHost(new WorldOptions { ScreenWidth = 1280, ScreenHeight = 720, Settings = store, RethrowErrors = true });
+        library.LoadScene(host.World);
+        host.Run(2);
+        host.World.Find(GlobalEnvironment.idUIController)!.GetComponent<UIController>()!.PlayButtonMainMenu();
+        host.RunFor(5f);
+
+        var renderer = host.World.FindWithTag(GlobalEnvironment.idPlayerTag)!.GetComponent<Corvalen.Engine.Rendering.SpriteRenderer>()!;
+        var camera = host.World.MainCamera!;
+        var low = camera.WorldToScreenPoint(new System.Numerics.Vector3(renderer.Bounds.Min, 0f));
+        var high = camera.WorldToScreenPoint(new System.Numerics.Vector3(renderer.Bounds.Max, 0f));
+        var left = low.X;
+        var top = 720 - high.Y;
+        var width = high.X - low.X;
+        var height = high.Y - low.Y;
+
+        // The idle frames it may be on; a pixel or two either way for rounding.
+        var frames = renderer.SceneObject.GetComponent<Corvalen.Engine.Animation.Animator>()?.CurrentClip?.Frames ?? [renderer.Sprite!];
+        var best = 0.0;
+        foreach (var frame in frames)
+        {
+            var sheet = PngImage.Read(Path.Combine(ProgramRunner.ContentDirectory, frame.TexturePath));
+            for (var dy = -2; dy <= 2; dy++)
+            for (var dx = -2; dx <= 2; dx++)
+            {
+                int opaque = 0, matching = 0;
+                for (var y = 0; y < (int)height; y++)
+                for (var x = 0; x < (int)width; x++)
+                {
+                    var u = (int)((x + 0.5f) / width * frame.Rect.Width);
+                    var v = (int)((y + 0.5f) / height * frame.Rect.Height);
+                    if (renderer.FlipX) u = frame.Rect.Width - 1 - u;
+                    var texel = sheet[frame.Rect.X + u, frame.Rect.Y + v];
+                    if ((texel & 0xFF) != 0xFF) continue;
+                    var px = (int)left + x + dx;
+                    var py = (int)top + y + dy;
+                    if (px < 0 || py < 0 || px >= picture.Width || py >= picture.Height) continue;
+                    opaque++;
+                    if (picture[px, py] == texel) matching++;
+                }
+                if (opaque > 0) best = Math.Max(best, (double)matching / opaque);
+            }
+        }
+        return best;
     }
 
     // ---- helpers -----------------------------------------------------------------------------
@@ -154,13 +223,27 @@ public class ShopWindowTests : IClassFixture<XServer>
     /// <summary>The window's picture as the X server has it now.</summary>
     private PngImage Grab(string window, string path)
     {
-        var start = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in new[] { "-window", window, "-depth", "8", "PNG32:" + path }) start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = _x.Display;
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("import did not start.");
-        var error = process.StandardError.ReadToEnd();
-        Assert.True(process.WaitForExit(20_000) && process.ExitCode == 0, $"import could not grab the window: {error}");
-        return PngImage.Read(path);
+        // A grab that stalls (the server busy with a software-GL client) is killed and tried once
+        // more, so a slow machine costs seconds, never a hung run.
+        for (var attempt = 1; ; attempt++)
+        {
+            var start = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var arg in new[] { "-window", window, "-depth", "8", "PNG32:" + path }) start.ArgumentList.Add(arg);
+            start.Environment["DISPLAY"] = _x.Display;
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("import did not start.");
+            var error = process.StandardError.ReadToEndAsync();
+            var output = process.StandardOutput.ReadToEndAsync();
+            if (process.WaitForExit(20_000))
+            {
+                process.WaitForExit();
+                if (process.ExitCode == 0) return PngImage.Read(path);
+                if (attempt == 2) Assert.Fail($"import could not grab the window: {error.Result}");
+                continue;
+            }
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            if (attempt == 2) Assert.Fail("import did not grab the window within 20 s, twice.");
+        }
     }
 
     private static uint Card() => SceneExpectations.ToRgba(AdCardPicture.CardColour);
@@ -202,7 +285,7 @@ public class ShopWindowTests : IClassFixture<XServer>
     }
 
     /// <summary>Where the shop's parts and the card's countdown lie on a 1280 x 720 screen, read from the game's own content.</summary>
-    private sealed record Layout(Box ShopButton, Box NextButton, Box BuyButton, Box SelectButton, Box WatchVideoButton, Box PriceBar, Box Coins, Box Countdown, IReadOnlyList<int> Prices)
+    private sealed record Layout(Box PlayButton, Box ShopButton, Box ShopBackButton, Box NextButton, Box BuyButton, Box SelectButton, Box WatchVideoButton, Box PriceBar, Box Coins, Box Countdown, IReadOnlyList<int> Prices)
     {
         public static Layout Of(string contentDirectory)
         {
@@ -215,7 +298,9 @@ public class ShopWindowTests : IClassFixture<XServer>
             // The countdown's place on the card: its middle band, where the digits are drawn.
             var countdown = new Box(560, 290, 720, 410);
             return new Layout(
+                BoxOf(ui, "MainMenu", GlobalEnvironment.idPlayButtonMainMenu),
                 BoxOf(ui, "MainMenu", GlobalEnvironment.idShopButtonMainMenu),
+                BoxOf(ui, "ShopMenu", GlobalEnvironment.idBackButtonShopMenu),
                 BoxOf(ui, "ShopMenu", GlobalEnvironment.idNextButtonShopMenu),
                 BoxOf(ui, "ShopMenu", GlobalEnvironment.idBuyButtonShopMenu),
                 BoxOf(ui, "ShopMenu", GlobalEnvironment.idSelectButtonShopMenu),

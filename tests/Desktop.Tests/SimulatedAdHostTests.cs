@@ -13,7 +13,7 @@ public class SimulatedAdHostTests
     private static readonly TimeSpan Interstitial = TimeSpan.FromMilliseconds(200);
     private static readonly TimeSpan Video = TimeSpan.FromMilliseconds(300);
 
-    public enum Closing { None, Click, Escape, Touch }
+    public enum Closing { None, Click, Escape, Touch, PadBack }
 
     [Theory]
     [InlineData(true, Closing.None, new[] { AdState.SHOW, AdState.SUCC })]
@@ -21,6 +21,7 @@ public class SimulatedAdHostTests
     [InlineData(true, Closing.Escape, new[] { AdState.SHOW, AdState.CLOSE })]
     [InlineData(false, Closing.None, new[] { AdState.SHOW, AdState.CLOSE })]
     [InlineData(false, Closing.Touch, new[] { AdState.SHOW, AdState.CLOSE })]
+    [InlineData(true, Closing.PadBack, new[] { AdState.SHOW, AdState.CLOSE })]
     public void A_card_reports_its_opening_and_how_it_ended(bool video, Closing closing, AdState[] expected)
     {
         using var ads = new SimulatedAdHost(Interstitial, Video);
@@ -39,12 +40,12 @@ public class SimulatedAdHostTests
             Assert.False(ads.TryGetCard(out _, out _));
         }
 
-        // Well past the card's length, the game thread takes what the host's thread reported,
-        // and only when it looks.
-        var heardSoFar = heard.Count;
+        // Well past the card's length, the game hears what the host's thread reported, and only
+        // on its next frame.
         Thread.Sleep((video ? Video : Interstitial) * 3);
-        Assert.Equal(heardSoFar, heard.Count);
+        Assert.Empty(heard);
         Assert.False(ads.Tick(new InputSnapshot()));
+        StepUntil(world, () => heard.Count >= expected.Length);
         Assert.Equal(expected, heard);
     }
 
@@ -63,7 +64,7 @@ public class SimulatedAdHostTests
         Thread.Sleep(50);
 
         Assert.Empty(threads);
-        ads.Tick(new InputSnapshot());
+        StepUntil(world, () => threads.Count >= 2);
         Assert.Equal([gameThread, gameThread], threads);
     }
 
@@ -78,8 +79,7 @@ public class SimulatedAdHostTests
 
         Sdk.showInter(world, second.Add);
         Assert.True(ads.Tick(new InputSnapshot()));
-        Thread.Sleep(Video * 3);
-        ads.Tick(new InputSnapshot());
+        StepUntil(world, () => first.Count >= 2 && second.Count >= 1);
 
         Assert.Equal([AdState.ERROR], second);
         Assert.Equal([AdState.SHOW, AdState.SUCC], first);
@@ -97,10 +97,22 @@ public class SimulatedAdHostTests
         Sdk.showPrivacy(world);
         Sdk.showMoreGame(world);
         Thread.Sleep(50);
+        world.Step(1f / 60f);
 
         Assert.False(ads.Tick(new InputSnapshot()));
         Assert.False(ads.TryGetCard(out _, out _));
         Assert.Empty(heard);
+    }
+
+    /// <summary>Steps the game's frames until <paramref name="done"/>, as the window would, for at most ten seconds.</summary>
+    private static void StepUntil(World world, Func<bool> done)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!done() && DateTime.UtcNow < until)
+        {
+            world.Step(1f / 60f);
+            Thread.Sleep(10);
+        }
     }
 
     private static InputSnapshot Input(Closing closing)
@@ -110,6 +122,7 @@ public class SimulatedAdHostTests
         {
             case Closing.Click: input.MouseReleased = true; break;
             case Closing.Escape: input.EscapeReleased = true; break;
+            case Closing.PadBack: input.Pad = new PadState(true, default, default, 0, 0, PadButtons.None, PadButtons.None, PadButtons.Back); break;
             case Closing.Touch: input.AddTouch(new TouchPoint(0, TouchPhase.Ended, new System.Numerics.Vector2(10, 10))); break;
         }
         return input;

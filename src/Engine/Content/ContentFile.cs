@@ -31,6 +31,9 @@ internal sealed class ContentFile : IDisposable
         _document = document;
     }
 
+    // A reason from the JSON reader is a sentence or two of its own.
+    private const int MaxReasonLength = 240;
+
     /// <summary>How messages name the place of a problem with the file's top-level object, such as a missing key.</summary>
     public const string TopLevel = "top of the file";
 
@@ -357,6 +360,11 @@ internal sealed class ContentFile : IDisposable
             var cut = text.IndexOf(marker, StringComparison.Ordinal);
             if (cut >= 0) text = text[..cut];
         }
-        return text.Trim().TrimEnd('.', '|').Trim();
+        text = text.Trim().TrimEnd('.', '|').Trim();
+        // Some reasons echo the text that broke the file, as in "'t8, 48]...' is an invalid JSON
+        // literal", which can run to the end of the file: the echo is cut like any other value.
+        if (text.StartsWith('\'') && text.LastIndexOf("' ", StringComparison.Ordinal) is > 0 and var close)
+            text = MessageText.Quote(text[1..close]) + text[(close + 1)..];
+        return MessageText.Shown(text, MaxReasonLength);
     }
 }

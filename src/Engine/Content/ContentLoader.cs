@@ -16,7 +16,8 @@ namespace Corvalen.Engine.Content;
 /// (a nested instance copies its template's tree, which is built first; meeting a template that
 /// is still being built is a cycle). Then every file's field values, when every object a path or
 /// reference may name exists. Last the field values of nested instances are copied from their
-/// templates, innermost templates first.
+/// templates, innermost templates first. Once a file's values are all in, the components that
+/// check their own content (<see cref="IContentCheck"/>) are asked whether they hold together.
 /// </remarks>
 internal sealed class ContentLoader
 {
@@ -135,6 +136,7 @@ internal sealed class ContentLoader
         foreach (var entry in _templates.Values) SetFields(entry.Scope!);
         // Innermost first: a template's instances take the values its own nested templates hold by then.
         foreach (var entry in _finished) CopyInstanceFields(entry.Scope!);
+        foreach (var entry in _templates.Values) ContentChecks.Run(entry.Scope!);
 
         var roots = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         foreach (var entry in _templates.Values) roots[entry.Name] = entry.Root;
@@ -200,6 +202,7 @@ internal sealed class ContentLoader
         }
         SetFields(scope);
         CopyInstanceFields(scope);
+        ContentChecks.Run(scope);
         return new SceneDefinition(name, file.Name, holder);
     }
 

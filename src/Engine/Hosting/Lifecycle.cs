@@ -55,6 +55,15 @@ internal sealed class Lifecycle
     /// every object is marked active first, then the callbacks run, so a creation callback can
     /// find any object of the batch by name.
     /// </summary>
+    public void ActivateBatch(SceneObject root)
+    {
+        var batch = RentWalk();
+        MarkSubtree(root, root.Parent?.ActiveInHierarchy ?? true, batch);
+        RunActivationCallbacks(batch);
+        ReturnWalk(batch);
+    }
+
+    /// <inheritdoc cref="ActivateBatch(SceneObject)"/>
     public void ActivateBatch(IReadOnlyList<SceneObject> roots)
     {
         var batch = RentWalk();

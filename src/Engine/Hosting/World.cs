@@ -34,10 +34,14 @@ namespace Corvalen.Engine.Hosting;
 /// </remarks>
 public sealed class World
 {
+    private const int MaxRememberedCloneNames = 1024;
+
     private readonly InputSnapshot _noInput = new();
     private readonly TemplateCloner _cloner;
     private readonly List<SceneObject> _searchResults = new();
     private readonly Action<Exception> _reportGameError;
+    private readonly Dictionary<string, string> _cloneNames = new(StringComparer.Ordinal);
+    private readonly ErrorReport _errors;
     private readonly TaggedObjects _mainCameraTagged;
     private Camera? _mainCamera;
     private int _mainCameraTagVersion = -1;
@@ -64,6 +68,7 @@ public sealed class World
         Input = _noInput;
         _mainCameraTagged = Tags.Of(Camera.MainCameraTag);
         _reportGameError = error => ReportError(error, null);
+        _errors = new ErrorReport(Log);
     }
 
     public Clock Clock { get; } = new();
@@ -106,7 +111,8 @@ public sealed class World
 
     /// <summary>
     /// When true (asked for by tests), an exception thrown by a component's callback propagates
-    /// out of <see cref="Step"/>. When false (the default), it is logged and the game goes on.
+    /// out of <see cref="Step"/>. When false (the default), it is logged and the game goes on; a
+    /// failure that repeats is logged once and then only as its count grows tenfold.
     /// </summary>
     public bool RethrowErrors { get; }
 
@@ -162,14 +168,23 @@ public sealed class World
         if (original.IsRemoved) throw new ArgumentException($"'{original.Name}' has been removed and cannot be cloned.", nameof(original));
         CheckParent(parent);
         var copy = _cloner.CopyTree(original, this);
-        copy.Name = original.Name + "(Clone)";
+        copy.Name = CloneName(original.Name);
         copy.AttachInitialParent(parent);
         if (parent is null) Scene.AddRoot(copy);
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
         JoinParentsRemoval(copy);
-        Lifecycle.ActivateBatch(new[] { copy });
+        Lifecycle.ActivateBatch(copy);
         return copy;
+    }
+
+    /// <summary>The name of a clone; remembered per name, since a game clones the same few templates all match long.</summary>
+    private string CloneName(string originalName)
+    {
+        if (_cloneNames.TryGetValue(originalName, out var name)) return name;
+        name = originalName + "(Clone)";
+        if (_cloneNames.Count < MaxRememberedCloneNames) _cloneNames.Add(originalName, name);
+        return name;
     }
 
     /// <summary>An object made under a parent that is being removed is removed with it, without ever being created.</summary>
@@ -290,7 +305,6 @@ public sealed class World
     internal void ReportError(Exception error, Component? source)
     {
         if (RethrowErrors) throw new ComponentException(source, error);
-        var where = source is null ? "the game" : $"{source.GetType().Name} on '{source.SceneObject.Name}'";
-        Log.Write(LogLevel.Error, $"An error in {where} was skipped: {error.Message}");
+        _errors.Skipped(error, source);
     }
 }

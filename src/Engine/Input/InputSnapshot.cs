@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Corvalen.Engine.Input;
 
 /// <summary>
-/// Everything the player did in one frame: the touches, the primary mouse button, the pointer and
-/// the Escape key. The host keeps one snapshot, clears and refills it every frame and hands it to
+/// Everything the player did in one frame: the touches, the primary and secondary mouse buttons,
+/// the pointer, the Escape key, the keyboard and the first gamepad. The host keeps one snapshot, clears and refills it every frame and hands it to
 /// the world's step; once the touch list has grown to the largest number of fingers seen, a frame
 /// allocates nothing.
 /// </summary>
@@ -36,6 +36,21 @@ public sealed class InputSnapshot
     /// <summary>The Escape key (the back button of a phone) was released in this frame.</summary>
     public bool EscapeReleased { get; set; }
 
+    /// <summary>The secondary (right) mouse button is down.</summary>
+    public bool SecondaryHeld { get; set; }
+
+    /// <summary>The mouse pointer moved since the last frame.</summary>
+    public bool PointerMoved { get; set; }
+
+    /// <summary>The keys held down in this frame.</summary>
+    public KeySet KeysHeld { get; set; }
+
+    /// <summary>The keys that went down in this frame.</summary>
+    public KeySet KeysPressed { get; set; }
+
+    /// <summary>The first connected gamepad, or a disconnected one when there is none.</summary>
+    public PadState Pad { get; set; }
+
     /// <summary>The touch at <paramref name="index"/>, 0 to <see cref="TouchCount"/> - 1.</summary>
     public TouchPoint GetTouch(int index)
     {
@@ -55,6 +70,11 @@ public sealed class InputSnapshot
         MouseReleased = false;
         MouseHeld = false;
         EscapeReleased = false;
+        SecondaryHeld = false;
+        PointerMoved = false;
+        KeysHeld = KeySet.Empty;
+        KeysPressed = KeySet.Empty;
+        Pad = default;
     }
 
     /// <summary>Makes this snapshot an exact copy of <paramref name="other"/>, without allocating once warm.</summary>
@@ -69,5 +89,10 @@ public sealed class InputSnapshot
         MouseHeld = other.MouseHeld;
         PointerPosition = other.PointerPosition;
         EscapeReleased = other.EscapeReleased;
+        SecondaryHeld = other.SecondaryHeld;
+        PointerMoved = other.PointerMoved;
+        KeysHeld = other.KeysHeld;
+        KeysPressed = other.KeysPressed;
+        Pad = other.Pad;
     }
 }

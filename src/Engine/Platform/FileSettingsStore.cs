@@ -51,6 +51,10 @@ public sealed class FileSettingsStore : ISettingsStore
     // file) or turn them into the last good copy, so saving waits until they are out of the way.
     private readonly List<string> _damagedInPlace = [];
 
+    private readonly ArrayBufferWriter<byte> _buffer = new(256);
+    private readonly List<string> _sortedKeys = [];
+    private Utf8JsonWriter? _writer;
+
     // True while memory holds values the disk lacks, so an unchanged write is still saved.
     private bool _unsaved;
 
@@ -243,7 +247,16 @@ public sealed class FileSettingsStore : ISettingsStore
             damage = null;
             return values;
         }
-        catch (Exception ex) when (ex is JsonException or ArgumentException)
+        catch (JsonException ex)
+        {
+            // The reader's own message ends in its position in its own words; ours is given first.
+            var reason = ex.Message;
+            var cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            if (cut >= 0) reason = reason[..cut];
+            damage = $"it is not valid JSON (line {(ex.LineNumber ?? 0) + 1}, column {(ex.BytePositionInLine ?? 0) + 1}: {reason.Trim().TrimEnd('.')})";
+            return null;
+        }
+        catch (ArgumentException ex)
         {
             damage = $"it is not valid JSON ({Reason(ex)})";
             return null;
@@ -341,8 +354,9 @@ public sealed class FileSettingsStore : ISettingsStore
         }
         catch (IOException) when (_files.Inspect(_tempPath) == SettingsEntryKind.File)
         {
-            // What a save cut off by a crash left behind, or a planted link: removed (a link
-            // itself, never what it points to), then the file is created afresh.
+            // What a save cut off by a crash left behind, a planted link or a pipe is removed: the
+            // name only (a link itself, never what it points to), and nothing that holds data
+            // of anyone's but ours. Then the file is created afresh.
             _files.Delete(_tempPath);
             _files.WriteNew(_tempPath, bytes);
         }
@@ -382,19 +396,23 @@ public sealed class FileSettingsStore : ISettingsStore
         return true;
     }
 
+    // The buffer, writer and key list are kept from save to save: a save happens in the frame
+    // of the event that caused it (a kill's coin), so it makes as little garbage as it can.
     private ArrayBufferWriter<byte> Serialize()
     {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            // Sorted so the file reads the same after every save and diffs stay small.
-            foreach (var key in _values.Keys.Order(StringComparer.Ordinal)) writer.WriteNumber(key, _values[key]);
-            writer.WriteEndObject();
-        }
-
-        buffer.Write("\n"u8);
-        return buffer;
+        _buffer.ResetWrittenCount();
+        _writer ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        _writer.Reset(_buffer);
+        _writer.WriteStartObject();
+        // Sorted so the file reads the same after every save and diffs stay small.
+        _sortedKeys.Clear();
+        _sortedKeys.AddRange(_values.Keys);
+        _sortedKeys.Sort(StringComparer.Ordinal);
+        foreach (var key in _sortedKeys) _writer.WriteNumber(key, _values[key]);
+        _writer.WriteEndObject();
+        _writer.Flush();
+        _buffer.Write("\n"u8);
+        return _buffer;
     }
 
     private void TryDeleteTemp()

@@ -21,23 +21,27 @@ public static class MessageText
         ArgumentNullException.ThrowIfNull(value);
         var text = new StringBuilder(Math.Min(value.Length, MaxShownLength) + 8);
         text.Append('"');
-        AppendShown(text, value, quoted: true);
+        AppendShown(text, value, quoted: true, MaxShownLength);
         text.Append('"');
         return text.ToString();
     }
 
     /// <summary>The value escaped and cut like <see cref="Quote"/>, without the quotes (for names in a path).</summary>
-    public static string Shown(string value)
+    public static string Shown(string value) => Shown(value, MaxShownLength);
+
+    /// <summary>The value escaped, and cut after <paramref name="maxLength"/> characters.</summary>
+    public static string Shown(string value, int maxLength)
     {
         ArgumentNullException.ThrowIfNull(value);
-        if (value.Length <= MaxShownLength && !NeedsEscape(value, quoted: false)) return value;
-        var text = new StringBuilder(Math.Min(value.Length, MaxShownLength) + 8);
-        AppendShown(text, value, quoted: false);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxLength, 1);
+        if (value.Length <= maxLength && !NeedsEscape(value, quoted: false)) return value;
+        var text = new StringBuilder(Math.Min(value.Length, maxLength) + 8);
+        AppendShown(text, value, quoted: false, maxLength);
         return text.ToString();
     }
 
     /// <summary>
-    /// Names joined by ", ", each shown as by <see cref="Shown"/>; past <paramref name="max"/> of them
+    /// Names joined by ", ", each shown as by <see cref="Shown(string)"/>; past <paramref name="max"/> of them
     /// the rest are counted instead: <c>a, b, c and 4 more</c>.
     /// </summary>
     public static string ShownList(IEnumerable<string> names, int max = 20)
@@ -50,7 +54,7 @@ public static class MessageText
             if (count < max)
             {
                 if (count > 0) text.Append(", ");
-                AppendShown(text, name, quoted: false);
+                AppendShown(text, name, quoted: false, MaxShownLength);
             }
             count++;
         }
@@ -71,10 +75,10 @@ public static class MessageText
         return text.ToString();
     }
 
-    private static void AppendShown(StringBuilder text, string value, bool quoted)
+    private static void AppendShown(StringBuilder text, string value, bool quoted, int maxLength)
     {
-        var cut = value.Length > MaxShownLength;
-        var length = cut ? MaxShownLength : value.Length;
+        var cut = value.Length > maxLength;
+        var length = cut ? maxLength : value.Length;
         // Never split a surrogate pair at the cut.
         if (cut && char.IsHighSurrogate(value[length - 1])) length--;
         AppendEscaped(text, value, length, quoted);

@@ -22,7 +22,8 @@ internal sealed class PhysicalSettingsFileSystem : ISettingsFileSystem
     {
         // CreateNew is an exclusive create: it refuses an existing name, a link included, and
         // never opens what a link points to.
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        // Unbuffered: the bytes go out in one write, and no 4 KB buffer is made for each save.
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
         stream.Write(bytes);
         // Flush(true) goes past the OS cache to the device: the rename that follows must never
         // publish a file whose bytes are still only in memory.

@@ -10,11 +10,17 @@ namespace Corvalen.Engine.Templates;
 /// that point at objects or components inside the copied tree are pointed at their copies,
 /// everything else (other templates, scene objects, sprites, clips) is shared.
 /// </summary>
+/// <remarks>
+/// Each component type's copy is planned once (<see cref="ComponentCopyPlan"/>), so a clone
+/// allocates only the objects, components, lists and arrays it makes.
+/// </remarks>
 internal sealed class TemplateCloner
 {
     private readonly EditorFieldCache _fields;
+    private readonly Dictionary<Type, ComponentCopyPlan> _plans = new();
     private readonly Dictionary<SceneObject, SceneObject> _objectMap = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Component, Component> _componentMap = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component Source, Component Target, ComponentCopyPlan Plan)> _copies = new();
 
     public TemplateCloner(EditorFieldCache fields) => _fields = fields;
 
@@ -23,16 +29,23 @@ internal sealed class TemplateCloner
     {
         _objectMap.Clear();
         _componentMap.Clear();
+        _copies.Clear();
         try
         {
             var copy = CopyObjects(original, null, world);
-            foreach (var (source, target) in _componentMap) CopyFields(source, target);
+            // Fields last: by now every object and component of the tree has its copy to point at.
+            for (var i = 0; i < _copies.Count; i++)
+            {
+                var (source, target, plan) = _copies[i];
+                plan.CopyFields(source, target, this);
+            }
             return copy;
         }
         finally
         {
             _objectMap.Clear();
             _componentMap.Clear();
+            _copies.Clear();
         }
     }
 
@@ -47,52 +60,86 @@ internal sealed class TemplateCloner
         copy.AttachInitialParent(parent);
         _objectMap[source] = copy;
 
-        foreach (var component in source.Components)
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.IsRemoved) continue;
-            var fresh = (Component)(Activator.CreateInstance(component.GetType())
-                ?? throw new InvalidOperationException($"Cannot construct {component.GetType().Name}."));
+            var plan = PlanFor(component.GetType());
+            var fresh = plan.Create();
             if (!component.Enabled) fresh.Enabled = false;
             copy.AddComponent(fresh);
             _componentMap[component] = fresh;
+            _copies.Add((component, fresh, plan));
         }
 
-        foreach (var child in source.Children) CopyObjects(child, copy, world);
+        var children = source.Children;
+        for (var i = 0; i < children.Count; i++) CopyObjects(children[i], copy, world);
         return copy;
     }
 
-    private void CopyFields(Component source, Component target)
+    private ComponentCopyPlan PlanFor(Type type)
     {
-        foreach (var field in _fields.Of(source.GetType()))
-        {
-            var value = field.Field.GetValue(source);
-            field.Field.SetValue(target, Remap(value));
-        }
+        if (_plans.TryGetValue(type, out var plan)) return plan;
+        plan = ComponentCopyPlan.For(type, _fields.Of(type));
+        _plans.Add(type, plan);
+        return plan;
     }
 
-    private object? Remap(object? value)
+    // ---- called by the compiled plans --------------------------------------------------------
+
+    internal SceneObject? MapObject(SceneObject? value)
+        => value is not null && _objectMap.TryGetValue(value, out var mapped) ? mapped : value;
+
+    internal T? MapComponent<T>(T? value) where T : Component
+        => value is not null && _componentMap.TryGetValue(value, out var mapped) ? (T)mapped : value;
+
+    internal Transform? MapTransform(Transform? value)
+        => value is not null && _objectMap.TryGetValue(value.SceneObject, out var owner) ? owner.Transform : value;
+
+    internal T[]? CopyArray<T>(T[]? value) => value is null ? null : value.Length == 0 ? value : (T[])value.Clone();
+
+    internal T[]? CopyMappedArray<T>(T[]? value)
+    {
+        if (value is null) return null;
+        var copy = new T[value.Length];
+        for (var i = 0; i < value.Length; i++) copy[i] = (T)MapAny(value[i])!;
+        return copy;
+    }
+
+    internal List<T>? CopyList<T>(List<T>? value) => value is null ? null : new List<T>(value);
+
+    internal List<T>? CopyMappedList<T>(List<T>? value)
+    {
+        if (value is null) return null;
+        var copy = new List<T>(value.Count);
+        for (var i = 0; i < value.Count; i++) copy.Add((T)MapAny(value[i])!);
+        return copy;
+    }
+
+    /// <summary>The clone's value for a value of any type: mapped into the tree, copied when a list or array.</summary>
+    internal object? MapAny(object? value)
     {
         switch (value)
         {
             case null:
                 return null;
             case SceneObject sceneObject:
-                return _objectMap.TryGetValue(sceneObject, out var mappedObject) ? mappedObject : sceneObject;
+                return MapObject(sceneObject);
             case Component component:
-                return _componentMap.TryGetValue(component, out var mappedComponent) ? mappedComponent : component;
+                return MapComponent(component);
             case Transform transform:
-                return _objectMap.TryGetValue(transform.SceneObject, out var owner) ? owner.Transform : transform;
+                return MapTransform(transform);
             case Array array:
             {
-                // Lists are copied, so a clone changing its list never changes the template's.
                 var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (var i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i)), i);
+                for (var i = 0; i < array.Length; i++) copy.SetValue(MapAny(array.GetValue(i)), i);
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(Remap(item));
+                foreach (var item in list) copy.Add(MapAny(item));
                 return copy;
             }
             default:

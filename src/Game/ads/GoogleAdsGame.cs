@@ -48,7 +48,10 @@ public sealed class GoogleAdsGame : Component
         else countinterstialtmp = 1;
     }
 
-    /// <summary>Offers a rewarded video once every <see cref="adsVideoCounter"/> + 1 matches, up to <see cref="maxAdVideos"/> a scene.</summary>
+    /// <summary>
+    /// Marks a rewarded video as offered when the video counter comes round to 0, at most
+    /// <see cref="maxAdVideos"/> times a scene; an offer, once made, stands.
+    /// </summary>
     public void VideoAdActivation()
     {
         if (!rewardVideoIsLoaded || maxAdVideosCount >= maxAdVideos || enableAdVideo) return;

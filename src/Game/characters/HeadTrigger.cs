@@ -5,7 +5,7 @@ namespace Corvalen.Scripts;
 
 /// <summary>
 /// The sensor on the player's character's head: a rising head that meets a platform stops the
-/// jump, and a character of the other side dropping onto it kicks the head (one damage unit).
+/// jump, and a bot dropping onto it kicks the head (one damage unit).
 /// </summary>
 public sealed class HeadTrigger : Component
 {
@@ -25,8 +25,20 @@ public sealed class HeadTrigger : Component
 
     protected override void OnContactBegin(Collider other)
     {
-        if (other.SceneObject.Tag == GlobalEnvironment.idPlatformTag && SceneObject.Exists(objPlayerController))
+        var otherObject = other.SceneObject;
+        if (otherObject.Tag == GlobalEnvironment.idBotTag) TryKickHead(otherObject);
+        if (otherObject.Tag == GlobalEnvironment.idPlatformTag && SceneObject.Exists(objPlayerController))
             objPlayerController!.StopJumpPlayer();
+    }
+
+    // Only a bot on its way down kicks the head; one that jumps up into it does not.
+    private void TryKickHead(SceneObject attacker)
+    {
+        var owner = attacker.GetComponent<BotProperties>()?.GetParentHead();
+        if (!SceneObject.Exists(owner)) return;
+        var bot = owner!.GetComponent<BotController>();
+        if (!SceneObject.Exists(bot) || !bot!.IsPlayerFalling()) return;
+        KickHead(attacker.Transform);
     }
 
     /// <summary>

@@ -205,7 +205,7 @@ public sealed class PlayerController : Component
         if (SceneObject.Exists(objToolsGame))
         {
             var height = heightPlayer / 3f;
-            var aspect = ImageAspect(objWeaponSpriteRenderer);
+            var aspect = SpriteAspect.Of(objWeaponSpriteRenderer);
             objToolsGame!.SetScaleSprite(weapon, aspect * height, height);
             objToolsGame.SetParentSprite(weapon);
         }
@@ -219,14 +219,6 @@ public sealed class PlayerController : Component
         objWeaponCharacters.SetFlipPlayer(mirrored);
         if (objWeaponSpriteRenderer is not null) objWeaponSpriteRenderer.FlipX = mirrored;
         objWeaponCharacters.isEnableGame = true;
-    }
-
-    /// <summary>Width over height of the sprite's image in pixels; 1 without an image.</summary>
-    internal static float ImageAspect(SpriteRenderer? renderer)
-    {
-        var sprite = renderer?.Sprite;
-        if (sprite is null || sprite.Rect.Height == 0) return 1f;
-        return (float)sprite.Rect.Width / sprite.Rect.Height;
     }
 
     private void RemoveWeapon()

@@ -87,6 +87,7 @@ public static class GlobalEnvironment
     public const string idBotsLevelLayer = "BotsLevel";
     public const string idPlayerLayer = "Player";
     public const string idBotsLayer = "Bots";
+    public const string idBotsCartridgeLayer = "BotsCartridge";
 
     // Tags: the game finds, filters and removes objects by them.
     public const string idLevelTag = "Level";

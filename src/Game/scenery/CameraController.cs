@@ -11,8 +11,13 @@ namespace Corvalen.Scripts;
 /// shakes briefly on request (bazooka shots, deaths, explosions).
 /// </summary>
 /// <remarks>
-/// It follows in the late tick, once the character has moved for the frame, so the view and the
-/// character it centres on are drawn from the same frame's positions.
+/// The character moves in physics steps and is drawn blended between them. The camera eases in
+/// the same steps: in its late tick it takes one smoothing step of the physics step's length for
+/// every physics step the frame ran, and none in a frame that ran none, and it is placed in every
+/// late tick, moved or not. The engine then draws it
+/// blended like the character, so at any frame rate the character holds still on screen and the
+/// level slides by evenly; a smoothing step of the frame's own length would feed the steps' jumps
+/// into the picture.
 /// </remarks>
 public sealed class CameraController : Component
 {
@@ -54,26 +59,45 @@ public sealed class CameraController : Component
 
     protected override void OnFirstFrame()
     {
+        // Without the layout tools the view's width is unknown: the sensors stay as authored and
+        // the shake keeps its default offset.
+        if (!SceneObject.Exists(objToolsGame)) return;
+
         // The first two box sensors go to the left and right edges of the view.
-        var halfWidth = SceneObject.Exists(objToolsGame) ? objToolsGame!.widthCamera / 2f : 0f;
+        var halfWidth = objToolsGame!.widthCamera / 2f;
         var sensors = SceneObject.GetComponents<BoxCollider>();
         if (sensors.Length > 0) sensors[0].Offset = new Vector2(-halfWidth, sensors[0].Offset.Y);
         if (sensors.Length > 1) sensors[1].Offset = new Vector2(halfWidth, sensors[1].Offset.Y);
 
-        if (SceneObject.Exists(objToolsGame)) constShake = objToolsGame!.GetDistancePlayer(durationShake);
+        constShake = objToolsGame.GetDistancePlayer(durationShake);
     }
+
+    // Physics steps run since the last late tick.
+    private int countPhysicsSteps;
+
+    protected override void PhysicsTick() => countPhysicsSteps++;
 
     protected override void LateTick()
     {
+        var steps = countPhysicsSteps;
+        countPhysicsSteps = 0;
         if (isShakeCamera || !SceneObject.Exists(objPlayerController)) return;
         var px = objPlayerController!.GetPositionPlayer().X;
 
         if (!isStopCamera)
         {
+            // Placed in every late tick, moved or not, so the engine blends it as a follower.
             var current = Transform.Position;
-            Transform.Position = SmoothDamp(current, new Vector3(px, 0f, current.Z), ref velocityCamera, speedSmoothCamera, World.Clock.DeltaTime);
+            var target = new Vector3(px, 0f, current.Z);
+            var next = current;
+            for (var i = 0; i < steps; i++) next = SmoothDamp(next, target, ref velocityCamera, speedSmoothCamera, Clock.FixedDeltaTime);
+            Transform.Position = next;
             return;
         }
+
+        // Held where it is, still placed as a follower, so the last eased step is drawn out
+        // rather than cut short.
+        Transform.Position = Transform.Position;
 
         // The halt ends once the player heads back past where it stood when the halt began,
         // towards the middle of the level; the follow resumes from the next frame.

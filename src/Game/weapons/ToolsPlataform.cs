@@ -1,4 +1,5 @@
 using Corvalen.Engine.Physics;
+using Corvalen.Engine.Rendering;
 using Corvalen.Engine.Scene;
 
 namespace Corvalen.Scripts;
@@ -51,7 +52,7 @@ public sealed class ToolsPlataform : Component
         var height = MarkHeight(model);
 
         var mark = World.Clone(bulletImpactPrefab!, objCollider.Transform.Position, objCollider.Transform.Rotation);
-        var aspect = PlayerController.ImageAspect(mark.GetComponent<Corvalen.Engine.Rendering.SpriteRenderer>());
+        var aspect = SpriteAspect.Of(mark.GetComponent<SpriteRenderer>());
         // The draws keep this order: the size first, then the angle.
         var factor = World.Random.Range(0.5f, 1f);
         objToolsGame!.SetScaleSprite(mark, factor * (height * aspect), height * factor);

@@ -118,6 +118,7 @@ public sealed class WeaponCharacters : Component
     private AudioController? objAudioController;
     private CameraController? objCameraController;
     private PlayerController? objPlayerController;
+    private BotController? objBotController;
     private BoxCollider? droppedCollider;
     private RigidBody? droppedBody;
 
@@ -226,6 +227,10 @@ public sealed class WeaponCharacters : Component
 
     public void EnableGame(bool bGame) => isEnableGame = bGame;
 
+    /// <summary>The bot that carries this weapon: it takes the push-back of the weapon's shots.</summary>
+    public void SetBotController(SceneObject? objValue)
+        => objBotController = SceneObject.Exists(objValue) ? objValue!.GetComponent<BotController>() : null;
+
     // ---- aim and shot -------------------------------------------------------------------------------------
 
     /// <summary>
@@ -297,7 +302,7 @@ public sealed class WeaponCharacters : Component
         var bullet = World.Clone(bulletPrefab!, new Vector3(muzzlePosition.X, muzzlePosition.Y, 0f), bulletPrefab!.Transform.LocalRotation);
         if (SceneObject.Exists(objToolsGame))
         {
-            var aspect = PlayerController.ImageAspect(bullet.GetComponent<SpriteRenderer>());
+            var aspect = SpriteAspect.Of(bullet.GetComponent<SpriteRenderer>());
             objToolsGame!.SetScaleSprite(bullet, heightBullet * aspect, heightBullet);
             objToolsGame.SetParentSprite(bullet);
             objToolsGame.SetRotateSprite(bullet, degreesShoot, false);
@@ -347,7 +352,7 @@ public sealed class WeaponCharacters : Component
         }
         if (SceneObject.Exists(objToolsGame))
         {
-            var aspect = PlayerController.ImageAspect(renderer);
+            var aspect = SpriteAspect.Of(renderer);
             objToolsGame!.SetScaleSprite(flame, heightFlame * aspect, heightFlame);
             objToolsGame.SetParentSprite(flame);
             objToolsGame.SetRotateSprite(flame, degreesShoot, false);
@@ -376,14 +381,20 @@ public sealed class WeaponCharacters : Component
             var cartridge = World.Clone(cartridgePrefab!, stand!.Transform.Position, stand.Transform.Rotation);
             if (SceneObject.Exists(objToolsGame))
             {
-                var aspect = PlayerController.ImageAspect(cartridge.GetComponent<SpriteRenderer>());
+                var aspect = SpriteAspect.Of(cartridge.GetComponent<SpriteRenderer>());
                 objToolsGame!.SetScaleSprite(cartridge, heightCartridge * aspect, heightCartridge);
                 objToolsGame.SetParentSprite(cartridge);
             }
             var thrown = cartridge.GetComponent<CartridgeWeapon>();
             if (thrown is not null)
             {
-                if (tagPlayer == GlobalEnvironment.idBotTag) cartridge.Layer = World.Layers.IndexOf(GlobalEnvironment.idBotsLayer);
+                // A bot's cartridge lies on a layer of its own, not the bots' one: the player's
+                // weapon looks for enemies on the bots' layer and would take an empty shell for one.
+                if (tagPlayer == GlobalEnvironment.idBotTag)
+                {
+                    var layer = World.Layers.IndexOf(GlobalEnvironment.idBotsCartridgeLayer);
+                    if (layer >= 0) cartridge.Layer = layer;
+                }
                 thrown.SetFlipPlayer(flipStatusPlayer);
                 thrown.StartCartridge(xForceCartridge, yForceCartridge);
             }
@@ -391,6 +402,7 @@ public sealed class WeaponCharacters : Component
 
         // The push-back is a world distance on the reference layout, the same in any window.
         if (IsPlayerWeapon && SceneObject.Exists(objPlayerController)) objPlayerController!.RecoilPlayer(recoilPlayer);
+        else if (tagPlayer == GlobalEnvironment.idBotTag && SceneObject.Exists(objBotController)) objBotController!.RecoilPlayer(recoilPlayer);
     }
 
     /// <summary>Swings the weapon up by half the model's recoil, the whole of it, and half again.</summary>

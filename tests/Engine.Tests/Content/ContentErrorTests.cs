@@ -41,6 +41,12 @@ public sealed class ContentErrorTests
         { Bullet, """{ "root": { "name": "Bullet", "position": [0] } }""", "content/" + Bullet, "Bullet > position", "expected 2 to 3 numbers, found 1" },
         { Bullet, """{ "root": { "name": "Bullet", "layer": "Water" } }""", "content/" + Bullet, "Bullet > layer", "no layer \"Water\" in content/game.json" },
 
+        // Components that check their own loaded values
+        { "templates/Gate.template.json", """{ "root": { "name": "Gate", "children": [ { "name": "Lock", "components": [ { "type": "TestChecked", "fields": { "keys": [] } } ] } ] } }""",
+            "content/templates/Gate.template.json", "Gate/Lock > TestChecked", "needs 2 keys, found 0" },
+        { Scene, SceneWith("""{ "type": "TestChecked", "fields": { "keys": [{ "path": "Target" }] } }"""), "content/" + Scene, "Controller > TestChecked", "needs 2 keys, found 1" },
+        { Scene, SceneWith("""{ "type": "TestChecked", "fields": { "keys": [{ "path": "Target" }, null] } }"""), "content/" + Scene, "Controller > TestChecked", "every key must be set" },
+
         // Component types and fields
         { Bullet, """{ "root": { "name": "Bullet", "components": [ { "type": "Rocket" } ] } }""", "content/" + Bullet, "Bullet > components[0] > type", "no component class named \"Rocket\"" },
         { Bullet, """{ "root": { "name": "Bullet", "components": [ { "type": "Twin" } ] } }""", "content/" + Bullet, "Bullet > components[0] > type", "the component name \"Twin\" is ambiguous" },
@@ -124,6 +130,17 @@ public sealed class ContentErrorTests
         Assert.Contains(problem, error.Problem);
         Assert.Equal(location.Length == 0 ? $"{file}: {error.Problem}" : $"{file}: {location}: {error.Problem}", error.Message);
         Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void A_component_whose_values_hold_together_loads()
+    {
+        using var content = new ScratchContent();
+        content.Write(Scene, SceneWith("""{ "type": "TestChecked", "fields": { "keys": [{ "path": "Target" }, { "path": "Controller" }] } }"""));
+
+        var check = content.Load().Scenes["main"].Roots[0].GetComponent<TestChecked>()!;
+
+        Assert.Equal(new[] { "Target", "Controller" }, check.keys.Select(k => k!.Name));
     }
 
     [Fact]

@@ -177,6 +177,35 @@ public class FrameOrderTests
     }
 
     [Fact]
+    public void A_callback_that_keeps_failing_is_logged_once_and_then_as_its_count_grows_tenfold()
+    {
+        var log = new Corvalen.Engine.Platform.MemoryLog();
+        var host = new HeadlessHost(new WorldOptions { Log = log });
+        var everyFrame = host.World.CreateObject("every").AddComponent<Recorder>();
+        var twin = host.World.CreateObject("twin").AddComponent<Recorder>();
+        var changing = host.World.CreateObject("changing").AddComponent<Recorder>();
+        everyFrame.OnFrame = _ => throw new InvalidOperationException("boom");
+        twin.OnFrame = r => { if (r.World.Clock.FrameCount % 2 == 0) throw new InvalidOperationException("boom"); };
+        changing.OnFrame = r => { if (r.World.Clock.FrameCount <= 2) throw new ArgumentException($"bad {r.World.Clock.FrameCount}"); };
+
+        host.Run(1000, OneStep);
+
+        Assert.Equal(new[]
+        {
+            "An error in Recorder on 'every' was skipped: boom",
+            "An error in Recorder on 'changing' was skipped: bad 1",
+            "An error in Recorder on 'twin' was skipped: boom",
+            "An error in Recorder on 'changing' was skipped: bad 2",
+            "An error in Recorder on 'every' was skipped (10 times so far): boom",
+            "An error in Recorder on 'twin' was skipped (10 times so far): boom",
+            "An error in Recorder on 'every' was skipped (100 times so far): boom",
+            "An error in Recorder on 'twin' was skipped (100 times so far): boom",
+            "An error in Recorder on 'every' was skipped (1,000 times so far): boom",
+        }, log.Entries.Select(e => e.Message));
+        Assert.All(log.Entries, e => Assert.Equal(Corvalen.Engine.Platform.LogLevel.Error, e.Level));
+    }
+
+    [Fact]
     public void A_failing_callback_fails_the_step_when_errors_are_rethrown()
     {
         var host = new HeadlessHost(rethrowErrors: true);

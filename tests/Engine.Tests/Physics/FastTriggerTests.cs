@@ -6,6 +6,7 @@ using Corvalen.Tests.Shared;
 
 namespace Corvalen.Engine.Tests.Physics;
 
+[Collection(AllocationMeasurements.Name)]
 public class FastTriggerTests
 {
     private const float Start = 0f;

@@ -5,6 +5,7 @@ using Corvalen.Engine.Scene;
 
 namespace Corvalen.Engine.Tests.Physics;
 
+[Collection(AllocationMeasurements.Name)]
 public class QueryTests
 {
     /// <summary>Two boxes on the x axis: "near" (layer Bots) spans x 2..3, "far" (layer Player) spans x 6..7; a trigger circle "sensor" at (0, 4).</summary>

@@ -13,7 +13,7 @@ public class InterpolationTests
     /// <summary>A world with a fixed camera, and a body flying right at constant speed, by velocity or moved in physics ticks.</summary>
     private static (HeadlessHost Host, Camera Camera, SceneObject Body) Flight(bool byVelocity)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(rethrowErrors: true);
         var world = host.World;
         var cameraObject = world.CreateObject("camera");
         cameraObject.Tag = Camera.MainCameraTag;

@@ -39,6 +39,9 @@ public sealed class GameSceneTests
     {
         var host = StartGame();
         Play(host);
+        // The player's side alone: the level sends no bots. A match with bots firing is measured
+        // by the match benchmark.
+        host.World.FindAllWithTag(GlobalEnvironment.idLevelTag).Select(o => o.GetComponent<B00Level>()).Single(l => l is not null)!.isEnableGame = false;
         if (held)
         {
             host.Input.MousePressed = true;
@@ -46,9 +49,8 @@ public sealed class GameSceneTests
             host.Input.PointerPosition = new Vector2(x, y);
             host.Step();
             host.Input.MousePressed = false;
-            // Held straight down: the motion stick crouches the character where it stands (a run
-            // would reach the level's wall, and a death and a new character are no steady frame);
-            // the shots stick aims low at nothing.
+            // Held straight down while warming: the motion stick crouches the character where it
+            // stands; the shots stick aims low at nothing.
             host.Input.PointerPosition = new Vector2(x, y - 30);
         }
         // Warm: the new character's landing puff has come and gone (it goes after 3 s), so the
@@ -63,8 +65,9 @@ public sealed class GameSceneTests
         var quietBytes = 0L;
         for (var frame = 0; frame < 300; frame++)
         {
-            // The held stick swings from one side to the other every second and a half: the
-            // character runs back and forth without reaching the level's walls.
+            // Then the held stick swings from one side to the other every second and a half: the
+            // character runs back and forth (a death at the level's wall and a new character are
+            // no steady frames), the weapon turns from side to side.
             if (held && frame % 90 == 0) host.Input.PointerPosition = new Vector2(x + (frame % 180 == 0 ? -60 : 60), y + 30);
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();

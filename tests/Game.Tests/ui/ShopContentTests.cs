@@ -54,6 +54,24 @@ public sealed class ShopContentTests
     }
 
     [Fact]
+    public void The_next_match_starts_with_the_character_selected_in_the_shop()
+    {
+        var game = Start(out _, ("Score", 1000));
+        Click(game, "MainMenu", "ShopButton");
+        for (var i = 0; i < 3; i++) Click(game, "ShopMenu", "NextButton");
+        Click(game, "ShopMenu", "BuyButton");
+        Click(game, "ShopMenu", "SelectButton");
+        Click(game, "ShopMenu", "BackButton");
+
+        Click(game, "MainMenu", "PlayButton");
+        game.RunFor(2.5f);
+
+        var player = game.World.Find(GlobalEnvironment.idGameController)!.GetComponent<PlayerController>()!;
+        Assert.StartsWith("Character03", player.Character!.Name, StringComparison.Ordinal);
+        Assert.True(player.Character.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_coin_gift_is_heard_through_the_sound_player()
     {
         var game = Start(out _, ("Score", 7));

@@ -231,8 +231,13 @@ public sealed class WeaponTests
         game.ReleaseMotion();
         game.Ticks(10);
         game.AddTarget(-4f, 0.6f);
+        // Facing left the weapon is held at the stand mirrored about the character's middle.
+        var hand = game.Character.FindChild("WeaponStand")!.Transform.Position.X;
+        Assert.Equal(2f * game.Position.X - hand, game.Weapon.Transform.Position.X, 4);
         var expected = game.Weapon.SceneObject.FindChild(stand)!.Transform.Position;
+        var x = game.Position.X;
         game.Player.sendEventTouchShots(-R, 0f, R);
+        Assert.Equal(x + 0.03f, game.Position.X, 5);
 
         SceneObject? cartridge = null;
         foreach (var child in game.Tools.levelObjects!.Children)
@@ -306,10 +311,10 @@ public sealed class WeaponTests
     }
 
     [Theory]
-    [InlineData(GlobalEnvironment.idGunWeapon, false)]
-    [InlineData(GlobalEnvironment.idMachineGunWeapon, false)]
-    [InlineData(GlobalEnvironment.idBazookaWeapon, true)]
-    public void Only_a_bazooka_shot_shakes_the_camera(int model, bool shakes)
+    [InlineData(GlobalEnvironment.idGunWeapon, false, "gun_shot")]
+    [InlineData(GlobalEnvironment.idMachineGunWeapon, false, "machinegun_shot")]
+    [InlineData(GlobalEnvironment.idBazookaWeapon, true, "bazooka_shot")]
+    public void Each_model_sounds_its_own_shot_and_only_the_bazooka_shakes_the_camera(int model, bool shakes, string sound)
     {
         var game = new CharacterWorld(withCameraController: true);
         game.StandOnGround(0f, model);
@@ -319,5 +324,27 @@ public sealed class WeaponTests
 
         Assert.Equal(1, Bullets(game));
         Assert.Equal(shakes, game.Camera!.isShakeCamera);
+        Assert.Equal(sound, Assert.Single(game.Sound.Plays).Clip.Name);
+    }
+
+    [Fact]
+    public void Aiming_every_frame_with_nothing_to_hit_allocates_nothing()
+    {
+        var game = new CharacterWorld();
+        game.StandOnGround();
+        for (var i = 0; i < 30; i++)
+        {
+            Aim(game, 1f, 0.3f);
+            game.Host.Step(1f / 60f);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++)
+        {
+            Aim(game, 1f, i % 2 == 0 ? 0.3f : -0.3f);
+            game.Host.Step(1f / 60f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Bullets(game));
     }
 }
