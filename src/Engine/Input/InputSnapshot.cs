@@ -36,6 +36,12 @@ public sealed class InputSnapshot
     /// <summary>The Escape key (the back button of a phone) was released in this frame.</summary>
     public bool EscapeReleased { get; set; }
 
+    /// <summary>
+    /// The window lost the focus in this frame. Whatever was held is no longer held from here on;
+    /// the game decides what else that means (a match pauses).
+    /// </summary>
+    public bool FocusLost { get; set; }
+
     /// <summary>The touch at <paramref name="index"/>, 0 to <see cref="TouchCount"/> - 1.</summary>
     public TouchPoint GetTouch(int index)
     {
@@ -55,6 +61,7 @@ public sealed class InputSnapshot
         MouseReleased = false;
         MouseHeld = false;
         EscapeReleased = false;
+        FocusLost = false;
     }
 
     /// <summary>Makes this snapshot an exact copy of <paramref name="other"/>, without allocating once warm.</summary>
@@ -69,5 +76,6 @@ public sealed class InputSnapshot
         MouseHeld = other.MouseHeld;
         PointerPosition = other.PointerPosition;
         EscapeReleased = other.EscapeReleased;
+        FocusLost = other.FocusLost;
     }
 }

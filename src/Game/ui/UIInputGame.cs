@@ -198,6 +198,7 @@ public sealed class UIInputGame : Component
     {
         var input = World.Input;
         if (input.EscapeReleased && SceneObject.Exists(objUIController)) objUIController!.EscapeButton();
+        if (input.FocusLost) LoseFocus();
 
         if (!isEnableGame) return;
 
@@ -236,6 +237,17 @@ public sealed class UIInputGame : Component
                 touchShotsJoystick(position, shotsDown, shotsUp, shotsMove);
             }
         }
+    }
+
+    /// <summary>
+    /// The window went to the background: both joysticks let go as a menu would make them (the
+    /// character stops running and firing), and a match in play pauses. The joysticks stay on,
+    /// as after Escape, so play goes on once the player resumes.
+    /// </summary>
+    private void LoseFocus()
+    {
+        EnableGame(isEnableGame);
+        if (SceneObject.Exists(objUIController)) objUIController!.PauseOnFocusLoss();
     }
 
     private static void Accumulate(TouchPhase phase, ref bool down, ref bool up, ref bool move)
