@@ -6,6 +6,11 @@ public static class Program
 {
     public static void Main(string[] args)
     {
+        if (args is ["--match"])
+        {
+            MatchMeasurement.Run(Console.Out);
+            return;
+        }
         if (args is ["--pacing"])
         {
             PacingMeasurement.Run(Console.Out);

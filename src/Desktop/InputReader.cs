@@ -19,6 +19,11 @@ public sealed class InputReader
     private bool _fullScreenKeysWereDown;
     private bool _wasActive = true;
     private bool _screenshotKeyWasDown;
+    private KeySet _keysWereDown;
+    private bool _keysFresh = true;
+    private Keys[] _keyBuffer = new Keys[16];
+    private System.Numerics.Vector2? _lastPointer;
+    private readonly PadReader _pad = new();
 
     /// <summary>The snapshot handed to the world every frame; refilled in place.</summary>
     public InputSnapshot Snapshot { get; } = new();
@@ -40,6 +45,7 @@ public sealed class InputReader
         var keys = Keyboard.GetState();
         // Touch positions come in the touch panel's display size, which follows the back buffer.
         Fill(view, mouse, mouseEvents, touches, keys, windowActive, TouchPanel.DisplayWidth, TouchPanel.DisplayHeight);
+        Snapshot.Pad = _pad.Read(windowActive);
     }
 
     /// <summary>Refills <see cref="Snapshot"/> from given device states; the seam the tests use.</summary>
@@ -73,6 +79,18 @@ public sealed class InputReader
             var position = ToGame(view, touch, touchDisplayWidth, touchDisplayHeight);
             snapshot.AddTouch(new TouchPoint(touch.Id, phase, position));
         }
+
+        snapshot.SecondaryHeld = windowActive && mouse.RightButton == ButtonState.Pressed;
+        snapshot.PointerMoved = _lastPointer is { } last && last != snapshot.PointerPosition;
+        _lastPointer = snapshot.PointerPosition;
+
+        // Keys held while the window is in the background belong to another program; coming back,
+        // a key still down counts as held from then on, not as pressed.
+        var held = windowActive ? HeldKeys(keys) : KeySet.Empty;
+        snapshot.KeysHeld = held;
+        snapshot.KeysPressed = _keysFresh ? KeySet.Empty : held.Except(_keysWereDown);
+        _keysWereDown = held;
+        _keysFresh = !windowActive;
 
         var escapeDown = keys.IsKeyDown(Keys.Escape);
         snapshot.EscapeReleased = _escapeWasDown && !escapeDown;
@@ -135,6 +153,14 @@ public sealed class InputReader
         snapshot.MouseReleased = released;
         snapshot.MouseHeld = pressed ? !released : _mouseWasDown && !released;
         _mouseWasDown = snapshot.MouseHeld;
+    }
+
+    private KeySet HeldKeys(KeyboardState keys)
+    {
+        var count = keys.GetPressedKeyCount();
+        if (count > _keyBuffer.Length) _keyBuffer = new Keys[count * 2];
+        keys.GetPressedKeys(_keyBuffer);
+        return KeyMap.ToKeySet(_keyBuffer.AsSpan(0, count));
     }
 
     private static System.Numerics.Vector2 ToGame(in Letterbox view, TouchLocation touch, int displayWidth, int displayHeight)

@@ -153,7 +153,8 @@ public sealed class SimulatedAdHost : IJavaHost, IDisposable
 
     private static bool ClosesCard(InputSnapshot input)
     {
-        if (input.MouseReleased || input.EscapeReleased) return true;
+        // The pad's Back is Escape.
+        if (input.MouseReleased || input.EscapeReleased || input.Pad.WasReleased(PadButtons.Back)) return true;
         foreach (var touch in input.Touches)
             if (touch.Phase == TouchPhase.Ended) return true;
         return false;

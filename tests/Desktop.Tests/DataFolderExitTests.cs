@@ -20,17 +20,22 @@ public class DataFolderExitTests
         Assert.Contains(data, line);
     }
 
-    [Fact]
-    public void A_data_folder_that_is_a_file_is_refused_in_one_line()
+    [Theory]
+    [InlineData("a file")]
+    [InlineData("/dev/null")]
+    public void A_data_folder_that_is_a_file_is_refused_in_one_line(string what)
     {
         using var temp = new TempFolder();
-        var file = temp.File("progress.txt");
-        File.WriteAllText(file, "mine");
+        var file = what == "a file" ? temp.File("progress.txt") : what;
+        if (what == "a file") File.WriteAllText(file, "mine");
+        else if (!File.Exists(file)) return; // no such device on this system
 
         var run = ProgramRunner.Run(["--data-dir", file]);
 
         Assert.True(run.ExitCode == 1, run.ToString());
-        Assert.Contains("is a file, not a folder", Assert.Single(run.OwnErrorLines));
-        Assert.Equal("mine", File.ReadAllText(file));
+        var line = Assert.Single(run.OwnErrorLines);
+        Assert.Contains("is a file, not a folder", line);
+        Assert.Contains(file, line);
+        if (what == "a file") Assert.Equal("mine", File.ReadAllText(file));
     }
 }

@@ -129,8 +129,8 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
         var shotsHint = layout["LevelMenu/ControlsHint/ShotsHint"];
         var spinner = layout["LoadingWindow/LoadingIndicator"];
         var tip = layout["LoadingWindow/TipText"];
-        // The hand's skin: light while it hovers, a shade darker while its finger is down.
-        Func<uint, bool> skin = p => Near(p, Colour(0xF6CFA7)) || Near(p, Colour(0xD79A6C));
+        // The hand's white glove; nothing else in those parts of the level is that white.
+        Func<uint, bool> glove = p => Near(p, Colour(0xF4F0E8));
 
         // First run: Play at 1.5 s; the loading window until about 3.5 s; then the hint, until a
         // press in the left half.
@@ -152,9 +152,9 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
 
         Assert.True(Difference(PngImage.Read(loadingA), PngImage.Read(loadingB), spinner) > 0.02, "The spinner showed the same frame 0.4 s apart.");
         Assert.True(Count(PngImage.Read(loadingA), tip, p => Channel(p, 24) > 200 && Channel(p, 16) > 200 && Channel(p, 8) < 190) > 100, "The loading window shows no tip in its cream.");
-        Assert.True(Count(PngImage.Read(first), motionHint, skin) > 100 && Count(PngImage.Read(first), shotsHint, skin) > 100, "The first match does not show both hands.");
-        Assert.Equal(0, Count(PngImage.Read(learnt), motionHint, skin));
-        Assert.True(Count(PngImage.Read(learnt), shotsHint, skin) > 100, "The right hand went with the left joystick's use.");
+        Assert.True(Count(PngImage.Read(first), motionHint, glove) > 100 && Count(PngImage.Read(first), shotsHint, glove) > 100, "The first match does not show both hands.");
+        Assert.Equal(0, Count(PngImage.Read(learnt), motionHint, glove));
+        Assert.True(Count(PngImage.Read(learnt), shotsHint, glove) > 100, "The right hand went with the left joystick's use.");
 
         // Second run with the same saved progress: only the right hand comes back.
         var second = Shot("hint-second-run.png");
@@ -166,8 +166,8 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
             var run = session.WaitForExit();
             Assert.True(run.ExitCode == 0, run.ToString());
         }
-        Assert.Equal(0, Count(PngImage.Read(second), motionHint, skin));
-        Assert.True(Count(PngImage.Read(second), shotsHint, skin) > 100, "The right hand did not come back in the next run.");
+        Assert.Equal(0, Count(PngImage.Read(second), motionHint, glove));
+        Assert.True(Count(PngImage.Read(second), shotsHint, glove) > 100, "The right hand did not come back in the next run.");
     }
 
     [PointerFact]
@@ -212,6 +212,47 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
         File.Copy(pulses[reddest], Shot("time-pulsing-red.png"), overwrite: true);
     }
 
+    [PointerTheory]
+    [MemberData(nameof(EvenPixelsWindowTests.Sizes), MemberType = typeof(EvenPixelsWindowTests))]
+    public void At_every_window_size_the_score_values_stand_out_from_their_captions_and_the_time_sits_on_its_clock(int width, int height)
+    {
+        using var temp = new TempFolder();
+        var shot = Shot($"level-panels-{width}x{height}.png");
+        var (pictureWidth, pictureHeight) = SharpBilinear.PictureSize(width, height);
+        var layout = Layout.Of(pictureWidth, pictureHeight);
+        var toWindow = (double)width / pictureWidth;
+        Box InWindow(Box b) => new((int)(b.Left * toWindow), (int)(b.Top * toWindow), (int)Math.Ceiling(b.Right * toWindow), (int)Math.Ceiling(b.Bottom * toWindow));
+        using (var session = Session.Start(_x, temp, ["--size", $"{width}x{height}", "--screenshot", shot, "--after", "5"]))
+        {
+            session.WaitForGameTime(1.5);
+            var play = InWindow(layout["MainMenu/PlayButton"]);
+            session.Pointer.Click(Title, play.Centre.X, play.Centre.Y);
+            var run = session.WaitForExit();
+            Assert.True(run.ExitCode == 0, run.ToString());
+        }
+        var picture = PngImage.Read(shot);
+
+        // Kills: the value's digits are much taller than the caption's letters.
+        // Right of the skull, whose greys are near the caption's.
+        var kills = InWindow(layout["LevelMenu/KillsBox"]) with { Left = InWindow(layout["LevelMenu/KillsBox/Icon"]).Right + 2 };
+        var value = Bounds(picture, kills, p => Near(p, Colour(0xFFE27A), 24));
+        // The dim caption colour over the font's near-white letters.
+        var caption = Bounds(picture, kills, p => Near(p, Colour(0x867F8E), 14));
+        Assert.True(value.Count > 20 && caption.Count > 20, $"Kills shows {value.Count} value and {caption.Count} caption pixels.");
+        Assert.True(value.Height >= caption.Height * 1.35, $"The kill count is {value.Height} pixels tall and its caption {caption.Height}.");
+
+        // Time: the digits' middle row is the clock's middle row, within a pixel or two.
+        var timeBox = InWindow(layout["LevelMenu/TimeBox"]);
+        var clock = InWindow(layout["LevelMenu/TimeBox/Icon"]);
+        var digits = timeBox with { Left = clock.Right + 2 };
+        var light = (Func<uint, bool>)(p => Near(p, Colour(0xF4F0E8), 30));
+        var clockInk = Bounds(picture, clock, light);
+        var timeInk = Bounds(picture, digits, light);
+        Assert.True(clockInk.Count > 20 && timeInk.Count > 20, $"The clock shows {clockInk.Count} and the time {timeInk.Count} light pixels.");
+        Assert.True(Math.Abs(clockInk.Middle - timeInk.Middle) <= 2.5 * toWindow,
+            $"The time's middle is at row {timeInk.Middle:0.0} and the clock's at {clockInk.Middle:0.0}.");
+    }
+
     // ---- pictures ---------------------------------------------------------------------------------
 
     private static string Shot(string name)
@@ -222,7 +263,9 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
 
     private static uint Colour(uint rgb) => (rgb << 8) | 0xFF;
 
-    private static bool Near(uint a, uint b, int tolerance = 6)
+    private static bool Near(uint a, uint b) => Near(a, b, 6);
+
+    private static bool Near(uint a, uint b, int tolerance)
     {
         for (var shift = 8; shift < 32; shift += 8)
             if (Math.Abs((int)((a >> shift) & 0xFF) - (int)((b >> shift) & 0xFF)) > tolerance) return false;
@@ -245,18 +288,29 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
     private static int CountRed(PngImage picture, Box box)
         => Count(picture, box, p => Channel(p, 24) > 200 && Channel(p, 16) < 140 && Channel(p, 8) < 130);
 
-    private static (int Left, int Top, int Count) Bounds(PngImage picture, Box box, uint colour)
+    private static Ink Bounds(PngImage picture, Box box, uint colour) => Bounds(picture, box, p => Near(p, colour));
+
+    private static Ink Bounds(PngImage picture, Box box, Func<uint, bool> test)
     {
-        int left = int.MaxValue, top = int.MaxValue, count = 0;
-        for (var y = box.Top; y < box.Bottom; y++)
-        for (var x = box.Left; x < box.Right; x++)
+        int left = int.MaxValue, top = int.MaxValue, bottom = int.MinValue, count = 0;
+        for (var y = box.Top; y < Math.Min(box.Bottom, picture.Height); y++)
+        for (var x = box.Left; x < Math.Min(box.Right, picture.Width); x++)
         {
-            if (!Near(picture[x, y], colour)) continue;
+            if (!test(picture[x, y])) continue;
             left = Math.Min(left, x);
             top = Math.Min(top, y);
+            bottom = Math.Max(bottom, y);
             count++;
         }
-        return (left, top, count);
+        return new Ink(left, top, bottom, count);
+    }
+
+    /// <summary>Where pixels of a kind lie in a box: the leftmost column, the top and bottom rows, and how many there are.</summary>
+    private readonly record struct Ink(int Left, int Top, int Bottom, int Count)
+    {
+        public int Height => Bottom - Top + 1;
+
+        public double Middle => (Top + Bottom) / 2.0;
     }
 
     private static double Difference(PngImage a, PngImage b, Box box)
@@ -333,12 +387,13 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
             _trace = trace;
             _display = display;
             Pointer = new Pointer(display);
-            Window = Pointer.WaitForWindow(Title, TimeSpan.FromSeconds(60));
+            Pointer.WaitForWindow(Title, TimeSpan.FromSeconds(60));
         }
 
         public Pointer Pointer { get; }
 
-        public string Window { get; }
+        /// <summary>The program's window, looked up afresh: the one found first may be replaced while the program starts.</summary>
+        public string Window => Pointer.WaitForWindow(Title, TimeSpan.FromSeconds(10));
 
         public static Session Start(XServer x, TempFolder temp, IEnumerable<string> args)
         {

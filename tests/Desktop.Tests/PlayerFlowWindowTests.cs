@@ -101,8 +101,12 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         Directory.CreateDirectory(folder);
         using var temp = new TempFolder();
-        var layout = MenuLayout.Of(ProgramRunner.ContentDirectory);
-        var character = CharacterColours.Of(ProgramRunner.ContentDirectory, "c0_");
+        // The player's moves alone: the level's bots come without a character, so none stands
+        // in the way or shoots the character off its course.
+        var content = temp.File("content");
+        BotlessContent.Write(ProgramRunner.ContentDirectory, content);
+        var layout = MenuLayout.Of(content);
+        var character = CharacterColours.Of(content, "c0_");
 
         // Pictures at fixed moments of game time; the test waits for each before the next move,
         // so its moves keep step with the game however fast the machine draws.
@@ -117,7 +121,7 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
         shots.Add(("07-end", 22.0));
         string Shot(string name) => Path.Combine(folder, name + ".png");
 
-        var args = new List<string> { "--data-dir", temp.File("data"), "--seed", "5" };
+        var args = new List<string> { "--content-dir", content, "--data-dir", temp.File("data"), "--seed", "5" };
         foreach (var (name, time) in shots) args.AddRange(["--screenshot", Shot(name), "--after", time.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         var run = Task.Run(() => ProgramRunner.Run(args.ToArray(),
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "null" },
@@ -185,13 +189,16 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
 
         var crouched = character.Locate(PngImage.Read(Shot("05-crouch"))) ?? throw new Xunit.Sdk.XunitException("No crouching character.");
         _output.WriteLine($"crouching: {crouched}, standing: {onPlatform}");
-        Assert.True(crouched.Height < onPlatform.Height * 0.85, $"Crouching the character is {crouched.Height} rows high, standing {onPlatform.Height}.");
+        // The standing frames differ by a few rows between themselves; a crouch is well below all of them.
+        Assert.True(crouched.Height <= onPlatform.Height - 10, $"Crouching the character is {crouched.Height} rows high, standing {onPlatform.Height}.");
         Assert.InRange(crouched.Bottom, PlatformRow - RowTolerance, PlatformRow + RowTolerance);
 
         // The death count goes to 1; then, 3 s later, the view is back at the start with a new character.
         var wall = Enumerable.Range(0, 29).Select(i => (Time: 14.0 + 0.25 * i, Picture: PngImage.Read(Shot($"06-wall-{i:00}")))).ToArray();
         var deathBox = layout.DeathText;
-        var died = FirstOf(wall, w => DiffersIn(start, w.Picture, deathBox), "The death count never changed.");
+        // The glyphs are drawn in the font's shade of the text's colour: the nearest colour in the box.
+        var textColour = NearestColour(start, deathBox, layout.DeathTextColour);
+        var died = FirstOf(wall, w => TextDiffers(start, w.Picture, deathBox, textColour), "The death count never changed.");
         // The dead character lies by the wall at the right; the new one stands in the middle of the
         // view once the camera is back at the start.
         var returned = FirstOf(wall, w => w.Time > died.Time && character.Locate(w.Picture) is { } c && IsStandingAtStart(c),
@@ -199,7 +206,7 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
         _output.WriteLine($"death count changed by {died.Time:0.00} s; a new character stood at the start by {returned.Time:0.00} s");
         Assert.InRange(returned.Time - died.Time, 2.5, 4.0);
         var end = PngImage.Read(Shot("07-end"));
-        Assert.False(DiffersIn(died.Picture, end, deathBox), "The death count changed again after the first death.");
+        Assert.False(TextDiffers(died.Picture, end, deathBox, textColour), "The death count changed again after the first death.");
         var again = character.Locate(end) ?? throw new Xunit.Sdk.XunitException("No new character at the end.");
         Assert.True(IsStandingAtStart(again), $"At the end the character is at {again}.");
     }
@@ -229,12 +236,31 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
         }
     }
 
-    /// <summary>True when the box's pixels differ between the two pictures.</summary>
-    private static bool DiffersIn(PngImage a, PngImage b, PixelBox box)
+    /// <summary>The colour in the box nearest to <paramref name="colour"/>.</summary>
+    private static uint NearestColour(PngImage picture, PixelBox box, uint colour)
+    {
+        static int Distance(uint a, uint b)
+        {
+            var total = 0;
+            for (var shift = 8; shift <= 24; shift += 8) total += Math.Abs((int)((a >> shift) & 0xFF) - (int)((b >> shift) & 0xFF));
+            return total;
+        }
+        var nearest = picture[box.Left, box.Top];
+        for (var y = box.Top; y < box.Bottom; y++)
+        for (var x = box.Left; x < box.Right; x++)
+            if (Distance(picture[x, y], colour) < Distance(nearest, colour)) nearest = picture[x, y];
+        return nearest;
+    }
+
+    /// <summary>
+    /// True when the text in the box reads differently in the two pictures: the pixels of the
+    /// text's own colour are compared, since the panel behind it lets the moving sky through.
+    /// </summary>
+    private static bool TextDiffers(PngImage a, PngImage b, PixelBox box, uint colour)
     {
         for (var y = box.Top; y < box.Bottom; y++)
         for (var x = box.Left; x < box.Right; x++)
-            if (a[x, y] != b[x, y]) return true;
+            if ((a[x, y] == colour) != (b[x, y] == colour)) return true;
         return false;
     }
 
@@ -350,8 +376,23 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
         }
     }
 
+    /// <summary>A copy of the content whose bots have no character templates.</summary>
+    internal static class BotlessContent
+    {
+        public static void Write(string content, string contentCopy)
+        {
+            ProgramExitTests.CopyFolder(content, contentCopy);
+            var path = Path.Combine(contentCopy, "scenes", "game.scene.json");
+            var scene = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+            var controller = scene["objects"]!.AsArray().Single(o => (string?)o!["name"] == GlobalEnvironment.idGameController)!;
+            var bots = controller["components"]!.AsArray().Single(c => (string?)c!["type"] == nameof(BotsData))!;
+            bots["fields"]!["gameBots"] = new JsonArray();
+            File.WriteAllText(path, scene.ToJsonString());
+        }
+    }
+
     /// <summary>Centres of the buttons a player presses, in window pixels on a 1280 x 720 screen, read from the content.</summary>
-    internal sealed record MenuLayout((int X, int Y) PlayButton, (int X, int Y) SettingButton, (int X, int Y) SoundButton, (int X, int Y) BackButton, PixelBox DeathText)
+    internal sealed record MenuLayout((int X, int Y) PlayButton, (int X, int Y) SettingButton, (int X, int Y) SoundButton, (int X, int Y) BackButton, PixelBox DeathText, uint DeathTextColour)
     {
         public static MenuLayout Of(string contentDirectory)
         {
@@ -365,7 +406,14 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
                 CentreOf(ui, "MainMenu", GlobalEnvironment.idSettingButtonMainMenu),
                 CentreOf(ui, "SettingMenu/WindowContainer", GlobalEnvironment.idSoundButtonSettingMenu),
                 CentreOf(ui, "SettingMenu", GlobalEnvironment.idBackButtonSettingMenu),
-                BoxOf(ui, "LevelMenu", GlobalEnvironment.idDeathScoreLevelMenu));
+                BoxOf(ui, "LevelMenu", GlobalEnvironment.idDeathScoreLevelMenu),
+                ColourOf(ui.FindChild("LevelMenu")!.FindChild(GlobalEnvironment.idDeathScoreLevelMenu)!.GetComponent<UIText>()!.Color));
+        }
+
+        private static uint ColourOf(Corvalen.Engine.Rendering.Color colour)
+        {
+            static uint Channel(float value) => (uint)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
+            return Channel(colour.R) << 24 | Channel(colour.G) << 16 | Channel(colour.B) << 8 | 0xFF;
         }
 
         private static PixelBox BoxOf(SceneObject ui, string menu, string element)

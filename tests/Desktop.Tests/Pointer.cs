@@ -126,7 +126,7 @@ internal sealed class Pointer
         return (process.ExitCode, output);
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
@@ -147,3 +147,16 @@ public sealed class PointerFactAttribute : FactAttribute
     }
 }
 
+
+/// <summary>
+/// A window test that also grabs the window's picture from the X server with ImageMagick's
+/// <c>import</c>, for moments the game's own screenshots cannot reach (game time standing still).
+/// </summary>
+public sealed class WindowGrabFactAttribute : FactAttribute
+{
+    public WindowGrabFactAttribute()
+    {
+        if (Pointer.UnavailableReason is { } reason) Skip = reason;
+        else if (Pointer.FindOnPath("import") is null) Skip = "ImageMagick's import is not installed (install the imagemagick package to run this window test).";
+    }
+}

@@ -18,7 +18,7 @@ public class ShopWindowTests : IClassFixture<XServer>
 
     public ShopWindowTests(XServer x) => _x = x;
 
-    [PointerFact]
+    [WindowGrabFact]
     public void A_video_watched_to_its_end_unlocks_the_character_on_display()
     {
         using var temp = new TempFolder();
@@ -223,13 +223,27 @@ public class ShopWindowTests : IClassFixture<XServer>
     /// <summary>The window's picture as the X server has it now.</summary>
     private PngImage Grab(string window, string path)
     {
-        var start = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in new[] { "-window", window, "-depth", "8", "PNG32:" + path }) start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = _x.Display;
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("import did not start.");
-        var error = process.StandardError.ReadToEnd();
-        Assert.True(process.WaitForExit(20_000) && process.ExitCode == 0, $"import could not grab the window: {error}");
-        return PngImage.Read(path);
+        // A grab that stalls (the server busy with a software-GL client) is killed and tried once
+        // more, so a slow machine costs seconds, never a hung run.
+        for (var attempt = 1; ; attempt++)
+        {
+            var start = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var arg in new[] { "-window", window, "-depth", "8", "PNG32:" + path }) start.ArgumentList.Add(arg);
+            start.Environment["DISPLAY"] = _x.Display;
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("import did not start.");
+            var error = process.StandardError.ReadToEndAsync();
+            var output = process.StandardOutput.ReadToEndAsync();
+            if (process.WaitForExit(20_000))
+            {
+                process.WaitForExit();
+                if (process.ExitCode == 0) return PngImage.Read(path);
+                if (attempt == 2) Assert.Fail($"import could not grab the window: {error.Result}");
+                continue;
+            }
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            if (attempt == 2) Assert.Fail("import did not grab the window within 20 s, twice.");
+        }
     }
 
     private static uint Card() => SceneExpectations.ToRgba(AdCardPicture.CardColour);

@@ -13,7 +13,7 @@ public class SimulatedAdHostTests
     private static readonly TimeSpan Interstitial = TimeSpan.FromMilliseconds(200);
     private static readonly TimeSpan Video = TimeSpan.FromMilliseconds(300);
 
-    public enum Closing { None, Click, Escape, Touch }
+    public enum Closing { None, Click, Escape, Touch, PadBack }
 
     [Theory]
     [InlineData(true, Closing.None, new[] { AdState.SHOW, AdState.SUCC })]
@@ -21,6 +21,7 @@ public class SimulatedAdHostTests
     [InlineData(true, Closing.Escape, new[] { AdState.SHOW, AdState.CLOSE })]
     [InlineData(false, Closing.None, new[] { AdState.SHOW, AdState.CLOSE })]
     [InlineData(false, Closing.Touch, new[] { AdState.SHOW, AdState.CLOSE })]
+    [InlineData(true, Closing.PadBack, new[] { AdState.SHOW, AdState.CLOSE })]
     public void A_card_reports_its_opening_and_how_it_ended(bool video, Closing closing, AdState[] expected)
     {
         using var ads = new SimulatedAdHost(Interstitial, Video);
@@ -121,6 +122,7 @@ public class SimulatedAdHostTests
         {
             case Closing.Click: input.MouseReleased = true; break;
             case Closing.Escape: input.EscapeReleased = true; break;
+            case Closing.PadBack: input.Pad = new PadState(true, default, default, 0, 0, PadButtons.None, PadButtons.None, PadButtons.Back); break;
             case Closing.Touch: input.AddTouch(new TouchPoint(0, TouchPhase.Ended, new System.Numerics.Vector2(10, 10))); break;
         }
         return input;

@@ -20,7 +20,10 @@ internal static class RepositoryContent
     }
 
     public static ContentLibrary Load()
-        => ContentLibrary.Load(Path.Combine(RepositoryRoot(), "content"), [typeof(World).Assembly, typeof(GameController).Assembly]);
+        => ContentLibrary.Load(Directory(), [typeof(World).Assembly, typeof(GameController).Assembly]);
+
+    /// <summary>The repository's content folder.</summary>
+    public static string Directory() => Path.Combine(RepositoryRoot(), "content");
 
     private static string RepositoryRoot()
     {

@@ -21,7 +21,10 @@ public enum MutationKind
 /// <summary>One damaged content file: which, how, and its new bytes.</summary>
 public sealed record Mutation(string RelativePath, MutationKind Kind, string Description, byte[] Bytes)
 {
-    public override string ToString() => $"{RelativePath}: {Kind}: {Description}";
+    /// <summary>The case number within its seed's run, for repeating it alone.</summary>
+    public int Case { get; init; }
+
+    public override string ToString() => $"case {Case}: {RelativePath}: {Kind}: {Description}";
 }
 
 /// <summary>
@@ -82,6 +85,11 @@ public sealed class ContentMutator
     {
         // HashCode.Combine would differ from run to run; this must not.
         var random = new Random(unchecked(seed * 1_000_003 + index));
+        return MakeWith(random) with { Case = index };
+    }
+
+    private Mutation MakeWith(Random random)
+    {
         var path = _files[random.Next(_files.Length)];
         var original = Original(path);
         var isJson = path.EndsWith(".json", StringComparison.Ordinal);

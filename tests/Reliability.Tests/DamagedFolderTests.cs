@@ -30,6 +30,7 @@ public sealed class DamagedFolderTests : IDisposable
 
     private const string FileBytes = "bytes ";
     private const string FolderHolding = "folder holding ";
+    private const string LinkTo = "link to ";
 
     private string At(string name) => Path.Combine(_dir, name);
 
@@ -50,6 +51,7 @@ public sealed class DamagedFolderTests : IDisposable
         ["the file is not text"] = new(t => File.WriteAllBytes(t.At(Main), [0x7B, 0xFF, 0xFE, 0x00, 0x7D]), 1, "not valid JSON"),
         ["the file holds a value that is not a whole number"] = new(t => File.WriteAllText(t.At(Main), "{ \"Score\": 2.5 }"), 1, "not a 32-bit whole number"),
         ["the file is a pipe"] = new(t => t.PlantPipe(Main), 1, "empty"),
+        ["the temporary file is a pipe"] = new(t => t.PlantPipe(Temp), 2, null),
         ["the file links to nowhere"] = new(t => { File.Delete(t.At(Main)); File.CreateSymbolicLink(t.At(Main), t.At("nowhere")); }, 1, "could not be read"),
         ["the file is missing"] = new(t => File.Delete(t.At(Main)), 1, "missing"),
         ["the file and its last good copy are damaged"] = new(t => { File.WriteAllText(t.At(Main), "{"); File.WriteAllText(t.At(Backup), "[]"); }, 0, "defaults"),
@@ -91,8 +93,8 @@ public sealed class DamagedFolderTests : IDisposable
         });
         Assert.Equal("precious", File.ReadAllText(At("victim.txt")));
         // Whatever was found is still here, under some name: nothing was deleted but a stale
-        // temporary file or link (the link itself, never its target) and the last good copy
-        // that a newer save replaced.
+        // temporary file, link or pipe (the name only, never a link's target) and the last good
+        // copy that a newer save replaced.
         var after = Snapshot();
         foreach (var (name, content) in before)
         {
@@ -143,7 +145,7 @@ public sealed class DamagedFolderTests : IDisposable
 
     private void PlantPipe(string name)
     {
-        File.Delete(At(name));
+        if (File.Exists(At(name))) File.Delete(At(name));
         using var mkfifo = Process.Start("mkfifo", At(name));
         mkfifo.WaitForExit();
         Assert.Equal(0, mkfifo.ExitCode);
@@ -156,7 +158,7 @@ public sealed class DamagedFolderTests : IDisposable
         foreach (var entry in new DirectoryInfo(_dir).EnumerateFileSystemInfos())
         {
             if (entry.Name == "victim.txt") continue;
-            if (entry.LinkTarget is { } target) entries.Add((entry.Name, "link to " + target));
+            if (entry.LinkTarget is { } target) entries.Add((entry.Name, LinkTo + target));
             else if (entry is DirectoryInfo folder) entries.Add((entry.Name, FolderHolding + string.Join(",", folder.GetFiles().Select(f => f.Name + "=" + File.ReadAllText(f.FullName)))));
             else if (((FileInfo)entry).Length == 0) entries.Add((entry.Name, "empty or a pipe"));
             else entries.Add((entry.Name, FileBytes + Convert.ToBase64String(File.ReadAllBytes(entry.FullName))));

@@ -16,10 +16,13 @@ public sealed class SettingsKillReport
 
     public int LostValues { get; set; }
 
+    /// <summary>Kills that caught a save half-way: its temporary file was left behind.</summary>
+    public int CaughtMidSave { get; set; }
+
     public TimeSpan Elapsed { get; set; }
 
     public override string ToString() =>
-        $"{Rounds} kills of a child saving settings: {AcknowledgedSaves} acknowledged saves, {LostValues} lost values, {Faults.Count} faults in all, in {Elapsed.TotalSeconds:F0} s";
+        $"{Rounds} kills of a child saving settings ({CaughtMidSave} of them half-way through a save): {AcknowledgedSaves} acknowledged saves, {LostValues} lost values, {Faults.Count} faults in all, in {Elapsed.TotalSeconds:F0} s";
 }
 
 /// <summary>
@@ -90,6 +93,7 @@ public static class SettingsKillTrials
         else Thread.SpinWait(random.Next(20_000));
         child.Kill(entireProcessTree: true);
         child.WaitForExit();
+        if (File.Exists(Path.Combine(directory, FileSettingsStore.FileName + ".tmp"))) report.CaughtMidSave++;
 
         var log = new MemoryLog();
         DataFolder folder;

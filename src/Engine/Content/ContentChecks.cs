@@ -1,3 +1,4 @@
+using Corvalen.Engine.Platform;
 using Corvalen.Engine.Scene;
 
 namespace Corvalen.Engine.Content;
@@ -9,11 +10,11 @@ internal static class ContentChecks
     {
         if (scope.IsScene)
         {
-            foreach (var root in scope.PathRoot.Children) Walk(scope.File, root, root.Name);
+            foreach (var root in scope.PathRoot.Children) Walk(scope.File, root, MessageText.Shown(root.Name));
         }
         else
         {
-            Walk(scope.File, scope.PathRoot, scope.PathRoot.Name);
+            Walk(scope.File, scope.PathRoot, MessageText.Shown(scope.PathRoot.Name));
         }
     }
 
@@ -25,6 +26,6 @@ internal static class ContentChecks
             var problem = check.CheckContent();
             if (problem is not null) throw file.Error($"{path} > {component.GetType().Name}", problem);
         }
-        foreach (var child in sceneObject.Children) Walk(file, child, path + "/" + child.Name);
+        foreach (var child in sceneObject.Children) Walk(file, child, path + "/" + MessageText.Shown(child.Name));
     }
 }

@@ -34,7 +34,11 @@ public sealed class ContentException : Exception
     /// <summary>What is wrong, or what was expected.</summary>
     public string Problem { get; }
 
-    // The parts quote and cut what they echo; this keeps the whole on one line whatever slipped through.
+    // A message is read by a person: even with every part at its longest it stays well under this.
+    private const int MaxMessageLength = 1000;
+
+    // The parts quote and cut what they echo; this keeps the whole on one line, and short,
+    // whatever slipped through.
     private static string Format(string file, string location, string problem)
-        => MessageText.OneLine(location.Length == 0 ? $"{file}: {problem}" : $"{file}: {location}: {problem}");
+        => MessageText.Shown(location.Length == 0 ? $"{file}: {problem}" : $"{file}: {location}: {problem}", MaxMessageLength);
 }

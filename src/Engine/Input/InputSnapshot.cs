@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Corvalen.Engine.Input;
 
 /// <summary>
-/// Everything the player did in one frame: the touches, the primary mouse button, the pointer and
-/// the Escape key. The host keeps one snapshot, clears and refills it every frame and hands it to
+/// Everything the player did in one frame: the touches, the primary and secondary mouse buttons,
+/// the pointer, the Escape key, the keyboard and the first gamepad. The host keeps one snapshot, clears and refills it every frame and hands it to
 /// the world's step; once the touch list has grown to the largest number of fingers seen, a frame
 /// allocates nothing.
 /// </summary>
@@ -41,6 +41,20 @@ public sealed class InputSnapshot
     /// the game decides what else that means (a match pauses).
     /// </summary>
     public bool FocusLost { get; set; }
+    /// <summary>The secondary (right) mouse button is down.</summary>
+    public bool SecondaryHeld { get; set; }
+
+    /// <summary>The mouse pointer moved since the last frame.</summary>
+    public bool PointerMoved { get; set; }
+
+    /// <summary>The keys held down in this frame.</summary>
+    public KeySet KeysHeld { get; set; }
+
+    /// <summary>The keys that went down in this frame.</summary>
+    public KeySet KeysPressed { get; set; }
+
+    /// <summary>The first connected gamepad, or a disconnected one when there is none.</summary>
+    public PadState Pad { get; set; }
 
     /// <summary>The touch at <paramref name="index"/>, 0 to <see cref="TouchCount"/> - 1.</summary>
     public TouchPoint GetTouch(int index)
@@ -62,6 +76,11 @@ public sealed class InputSnapshot
         MouseHeld = false;
         EscapeReleased = false;
         FocusLost = false;
+        SecondaryHeld = false;
+        PointerMoved = false;
+        KeysHeld = KeySet.Empty;
+        KeysPressed = KeySet.Empty;
+        Pad = default;
     }
 
     /// <summary>Makes this snapshot an exact copy of <paramref name="other"/>, without allocating once warm.</summary>
@@ -77,5 +96,10 @@ public sealed class InputSnapshot
         PointerPosition = other.PointerPosition;
         EscapeReleased = other.EscapeReleased;
         FocusLost = other.FocusLost;
+        SecondaryHeld = other.SecondaryHeld;
+        PointerMoved = other.PointerMoved;
+        KeysHeld = other.KeysHeld;
+        KeysPressed = other.KeysPressed;
+        Pad = other.Pad;
     }
 }

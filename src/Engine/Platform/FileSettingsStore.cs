@@ -354,8 +354,9 @@ public sealed class FileSettingsStore : ISettingsStore
         }
         catch (IOException) when (_files.Inspect(_tempPath) == SettingsEntryKind.File)
         {
-            // What a save cut off by a crash left behind, or a planted link: removed (a link
-            // itself, never what it points to), then the file is created afresh.
+            // What a save cut off by a crash left behind, a planted link or a pipe is removed: the
+            // name only (a link itself, never what it points to), and nothing that holds data
+            // of anyone's but ours. Then the file is created afresh.
             _files.Delete(_tempPath);
             _files.WriteNew(_tempPath, bytes);
         }

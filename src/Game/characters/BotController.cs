@@ -900,7 +900,8 @@ public sealed class BotController : Component
     internal bool IsSearching => IsRoutineRunning(nameof(CoroutineSearchEnemy));
     internal bool IsKickHeadDue => isKickHeadAnimation;
     internal int ModeAttack => modeAttack;
-    internal int TypeBotAttack => typeBotAttack;
+    internal bool IsJumpPending => jumpJoystickMotion;
+    internal int TypeBotAttack { get => typeBotAttack; set => typeBotAttack = value; }
     internal float SearchTime => searchTime;
     internal float DistanceAttack => distanceAttack;
     internal float SpeedPlayer => speedPlayer;

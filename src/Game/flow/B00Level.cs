@@ -413,8 +413,9 @@ public sealed class B00Level : Component, IContentCheck
     public int GetCountBotList(bool remove)
     {
         var count = 0;
-        foreach (var holder in listBots)
+        for (var i = 0; i < listBots.Count; i++)
         {
+            var holder = listBots[i];
             if (!SceneObject.Exists(holder) || !holder.ActiveInHierarchy) continue;
             var bot = holder.GetComponent<BotController>();
             if (bot is null) continue;

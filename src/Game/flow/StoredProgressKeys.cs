@@ -2,11 +2,11 @@ namespace Corvalen.Scripts;
 
 /// <summary>
 /// Every settings-store key the game reads: what a recording keeps of the store at its start, so
-/// a replay begins from the same progress, coins and switches.
+/// a replay begins from the same progress, coins, switches, hints seen and key bindings.
 /// </summary>
 public static class StoredProgressKeys
 {
-    public static IReadOnlyList<string> All { get; } =
+    private static readonly string[] Progress =
     [
         GlobalEnvironment.idGameFirstTime,
         GlobalEnvironment.idGameTutorial,
@@ -22,5 +22,17 @@ public static class StoredProgressKeys
         GlobalEnvironment.idBestKillScore,
         GlobalEnvironment.idEnableSound,
         GlobalEnvironment.idGdpr,
+        UIControlsHint.idControlsHint,
     ];
+
+    public static IReadOnlyList<string> All { get; } = Build();
+
+    private static string[] Build()
+    {
+        var keys = new List<string>(Progress);
+        for (var action = 0; action < UIKeyBindings.countActions; action++)
+            for (var slot = 0; slot < UIKeyBindings.countSlots; slot++)
+                keys.Add(UIKeyBindings.SettingName(action, slot));
+        return [.. keys];
+    }
 }

@@ -23,6 +23,9 @@ public sealed class UIController : Component
     public SceneObject? gdprMenu;
     public SceneObject? loadingWindow;
 
+    // The controls window of the desktop (keys), hidden with every other menu.
+    public SceneObject? controlsMenu;
+
     // Link for Rate Us
     public string linkRateUs = "";
 
@@ -164,6 +167,7 @@ public sealed class UIController : Component
                 Show(gameOverMenu, false);
                 Show(loadingWindow, false);
                 Show(gdprMenu, false);
+                Show(controlsMenu, false);
                 break;
             case GlobalEnvironment.idGdprMenu:
                 Show(gdprMenu, true);
@@ -231,7 +235,12 @@ public sealed class UIController : Component
 
     public void EscapeButton()
     {
-        if (IsShown(mainMenu))
+        if (IsShown(controlsMenu))
+        {
+            // The controls window answers for itself: a key being waited for is given up first.
+            GetComponent<UIControlsMenu>()?.EscapeControlsMenu();
+        }
+        else if (IsShown(mainMenu))
         {
             // The quit question opens over the main menu.
             ShowOnly(GlobalEnvironment.idMainMenu);

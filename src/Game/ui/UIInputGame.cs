@@ -14,6 +14,13 @@ namespace Corvalen.Scripts;
 /// sends a motion triple (an offset scaled to the ring's radius, and the radius); a release sends
 /// the neutral (0, 0, 0). The Escape key is passed on to the menu controller.
 /// </summary>
+/// <remarks>
+/// The keyboard and the gamepad push the same joysticks (see <see cref="UIDeviceSticks"/>): a
+/// push presses the joystick at its home and holds it as a finger would be held in that
+/// direction, so the knob shows the push and the character gets the same triples. Whichever
+/// presses a joystick first (a finger, the mouse, or a device) owns it until it lets go. The
+/// pad's Back is Escape and its Start pauses as Escape does.
+/// </remarks>
 /// <remarks>Positions are screen pixels, origin at the bottom-left corner.</remarks>
 public sealed class UIInputGame : Component
 {
@@ -43,6 +50,11 @@ public sealed class UIInputGame : Component
     private bool isEnableGame;
     private int idFingerMotion = -1;
     private int idFingerShots = -1;
+    private UIKeyBindings? objKeyBindings;
+    private bool isMotionByDevice;
+    private bool isShotsByDevice;
+    private bool isDeviceWaitRelease;
+    private bool isFacingLeft;
 
     /// <summary>The last triple handed to the character on the motion channel.</summary>
     internal Vector3 lastMotionTriple;
@@ -61,6 +73,7 @@ public sealed class UIInputGame : Component
         objUIController = World.Find(GlobalEnvironment.idUIController)?.GetComponent<UIController>();
         objPlayerController = World.Find(GlobalEnvironment.idGameController)?.GetComponent<PlayerController>();
         objControlsHint = GetComponent<UIControlsHint>();
+        objKeyBindings = GetComponent<UIKeyBindings>();
     }
 
     protected override void OnFirstFrame()
@@ -118,6 +131,13 @@ public sealed class UIInputGame : Component
         isShotsMoveMouse = false;
         idFingerMotion = -1;
         idFingerShots = -1;
+        isMotionByDevice = false;
+        isShotsByDevice = false;
+        // Keys and buttons down as input comes on (Space that pressed a menu button, say) push
+        // nothing until let go.
+        if (!SceneObject.Exists(objKeyBindings)) objKeyBindings = GetComponent<UIKeyBindings>();
+        isDeviceWaitRelease = UIDeviceSticks.Motion(World.Input, objKeyBindings) != Vector2.Zero
+            || UIDeviceSticks.Shots(World.Input, objKeyBindings, isFacingLeft) != Vector2.Zero;
         ResetMotionJoystick();
         ResetShotsJoystick();
         if (lastMotionTriple != Vector3.Zero) sendEventTouchMotion(0f, 0f, 0f);
@@ -197,7 +217,9 @@ public sealed class UIInputGame : Component
     protected override void FrameTick()
     {
         var input = World.Input;
-        if (input.EscapeReleased && SceneObject.Exists(objUIController)) objUIController!.EscapeButton();
+        var pad = input.Pad;
+        var escape = input.EscapeReleased || pad.WasReleased(PadButtons.Back) || pad.WasPressed(PadButtons.Start);
+        if (escape && SceneObject.Exists(objUIController)) objUIController!.EscapeButton();
         if (input.FocusLost) LoseFocus();
 
         if (!isEnableGame) return;
@@ -205,12 +227,13 @@ public sealed class UIInputGame : Component
         if (input.TouchCount == 0)
         {
             // The mouse drives both joysticks: each takes a press only in its own half, but both
-            // take every release.
+            // take every release, except a joystick a device holds.
             idFingerMotion = -1;
             idFingerShots = -1;
             var pointer = input.PointerPosition;
-            touchMotionJoystick(pointer, input.MousePressed, input.MouseReleased, input.MouseHeld);
-            touchShotsJoystick(pointer, input.MousePressed, input.MouseReleased, input.MouseHeld);
+            touchMotionJoystick(pointer, input.MousePressed && !isMotionByDevice, input.MouseReleased && !isMotionByDevice, input.MouseHeld && !isMotionByDevice);
+            touchShotsJoystick(pointer, input.MousePressed && !isShotsByDevice, input.MouseReleased && !isShotsByDevice, input.MouseHeld && !isShotsByDevice);
+            DeviceStep(input);
             return;
         }
 
@@ -225,18 +248,20 @@ public sealed class UIInputGame : Component
             if (position.X >= maxScreenWidth && position.Y < maxScreenHeight && idFingerShots == -1)
                 idFingerShots = touch.FingerId;
 
-            if (touch.FingerId == idFingerMotion)
+            // A joystick a device holds ignores fingers until the device lets go.
+            if (touch.FingerId == idFingerMotion && !isMotionByDevice)
             {
                 Accumulate(touch.Phase, ref motionDown, ref motionUp, ref motionMove);
                 touchMotionJoystick(position, motionDown, motionUp, motionMove);
             }
 
-            if (touch.FingerId == idFingerShots)
+            if (touch.FingerId == idFingerShots && !isShotsByDevice)
             {
                 Accumulate(touch.Phase, ref shotsDown, ref shotsUp, ref shotsMove);
                 touchShotsJoystick(position, shotsDown, shotsUp, shotsMove);
             }
         }
+        DeviceStep(input);
     }
 
     /// <summary>
@@ -249,6 +274,71 @@ public sealed class UIInputGame : Component
         EnableGame(isEnableGame);
         if (SceneObject.Exists(objUIController)) objUIController!.PauseOnFocusLoss();
     }
+
+    /// <summary>The keyboard's and the gamepad's push on each joystick that no finger or mouse holds.</summary>
+    private void DeviceStep(InputSnapshot input)
+    {
+        if (!SceneObject.Exists(objKeyBindings)) objKeyBindings = GetComponent<UIKeyBindings>();
+        var motion = UIDeviceSticks.Motion(input, objKeyBindings);
+        var shots = UIDeviceSticks.Shots(input, objKeyBindings, isFacingLeft);
+        if (isDeviceWaitRelease)
+        {
+            if (motion != Vector2.Zero || shots != Vector2.Zero) return;
+            isDeviceWaitRelease = false;
+        }
+
+        if (motion.X != 0f) isFacingLeft = motion.X < 0f;
+        else if (isMotionMoveMouse && !isMotionByDevice && lastMotionTriple.X != 0f) isFacingLeft = lastMotionTriple.X < 0f;
+
+        DeviceMotion(motion);
+        DeviceShots(shots);
+    }
+
+    private void DeviceMotion(Vector2 push)
+    {
+        if (push == Vector2.Zero)
+        {
+            if (!isMotionByDevice) return;
+            isMotionByDevice = false;
+            touchMotionJoystick(positionMotion, false, true, false);
+            return;
+        }
+        if (!isMotionByDevice)
+        {
+            if (isMotionMoveMouse) return;
+            var home = JoystickHome(circleMotionImage);
+            if (home is null) return;
+            touchMotionJoystick(home.Value, true, false, false);
+            isMotionByDevice = isMotionMoveMouse;
+            if (!isMotionByDevice) return;
+        }
+        touchMotionJoystick(positionMotion + push * radiusBorderMotion, false, false, true);
+    }
+
+    private void DeviceShots(Vector2 push)
+    {
+        if (push == Vector2.Zero)
+        {
+            if (!isShotsByDevice) return;
+            isShotsByDevice = false;
+            touchShotsJoystick(positionShots, false, true, false);
+            return;
+        }
+        if (!isShotsByDevice)
+        {
+            if (isShotsMoveMouse) return;
+            var home = JoystickHome(circleShotsImage);
+            if (home is null) return;
+            touchShotsJoystick(home.Value, true, false, false);
+            isShotsByDevice = isShotsMoveMouse;
+            if (!isShotsByDevice) return;
+        }
+        touchShotsJoystick(positionShots + push * radiusBorderShots, false, false, true);
+    }
+
+    /// <summary>Where a joystick waits: its knob's place while idle.</summary>
+    private static Vector2? JoystickHome(UIImage? knob)
+        => SceneObject.Exists(knob) && knob!.Rect is { } rect ? rect.ScreenPosition : null;
 
     private static void Accumulate(TouchPhase phase, ref bool down, ref bool up, ref bool move)
     {

@@ -78,6 +78,8 @@ public sealed class ContentSafetyTests
         { Bullet, $$"""{ "root": { "name": "Bullet", "rotation": 1{{new string('0', 100_000)}} } }""" },
         { Bullet, $$"""{ "root": { "name": "Bullet", "components": [ { "type": "SpriteRenderer", "fields": { "sprite": { "sprite": "{{FloodJson}}" } } } ] } }""" },
         { Scene, $$"""{ "objects": [ { "instance": "{{FloodJson}}" } ] }""" },
+        // A component's own check, on an object with a flooding name.
+        { Bullet, $$"""{ "root": { "name": "{{FloodJson}}", "components": [ { "type": "TestChecked" } ] } }""" },
         // The JSON reader's own reason echoes a broken literal up to where it ends.
         { Bullet, $$"""{ "root": { "name": "Bullet", "active": t{{new string('8', 100_000)}} } }""" },
     };

@@ -10,7 +10,12 @@ public class InputSnapshotTests
     [Fact]
     public void Touches_keep_the_order_they_were_added_in_until_cleared()
     {
-        var input = new InputSnapshot { MousePressed = true, MouseHeld = true, MouseReleased = true, EscapeReleased = true, PointerPosition = new Vector2(5, 6) };
+        var input = new InputSnapshot
+        {
+            MousePressed = true, MouseHeld = true, MouseReleased = true, EscapeReleased = true, PointerPosition = new Vector2(5, 6),
+            SecondaryHeld = true, PointerMoved = true, KeysHeld = KeySet.Empty.With(Key.A), KeysPressed = KeySet.Empty.With(Key.A),
+            Pad = new PadState(true, Vector2.One, Vector2.One, 1f, 1f, PadButtons.A, PadButtons.A, PadButtons.None),
+        };
         input.AddTouch(new TouchPoint(3, TouchPhase.Began, new Vector2(1, 2)));
         input.AddTouch(new TouchPoint(1, TouchPhase.Moved, new Vector2(3, 4)));
 
@@ -21,7 +26,9 @@ public class InputSnapshotTests
         input.Clear();
 
         Assert.Equal(0, input.TouchCount);
-        Assert.False(input.MousePressed || input.MouseHeld || input.MouseReleased || input.EscapeReleased);
+        Assert.False(input.MousePressed || input.MouseHeld || input.MouseReleased || input.EscapeReleased || input.SecondaryHeld || input.PointerMoved);
+        Assert.True(input.KeysHeld.IsEmpty && input.KeysPressed.IsEmpty);
+        Assert.Equal(default, input.Pad);
         Assert.Equal(new Vector2(5, 6), input.PointerPosition);
         Assert.Throws<ArgumentOutOfRangeException>(() => input.GetTouch(0));
     }
@@ -47,7 +54,13 @@ public class InputSnapshotTests
     [Fact]
     public void CopyFrom_makes_an_exact_copy()
     {
-        var source = new InputSnapshot { MouseReleased = true, PointerPosition = new Vector2(7, 8) };
+        var pad = new PadState(true, new Vector2(0.5f, -1f), new Vector2(1f, 0f), 0.2f, 0.9f, PadButtons.A | PadButtons.Start, PadButtons.Start, PadButtons.Back);
+        var keys = KeySet.Empty.With(Key.Tilde).With(Key.W);
+        var source = new InputSnapshot
+        {
+            MouseReleased = true, PointerPosition = new Vector2(7, 8), SecondaryHeld = true, PointerMoved = true,
+            KeysHeld = keys, KeysPressed = KeySet.Empty.With(Key.W), Pad = pad,
+        };
         source.AddTouch(new TouchPoint(9, TouchPhase.Ended, Vector2.One));
         var copy = new InputSnapshot();
         copy.AddTouch(new TouchPoint(1, TouchPhase.Began, Vector2.Zero));
@@ -57,6 +70,10 @@ public class InputSnapshotTests
         Assert.Equal(source.Touches.ToArray(), copy.Touches.ToArray());
         Assert.True(copy.MouseReleased);
         Assert.Equal(new Vector2(7, 8), copy.PointerPosition);
+        Assert.True(copy.SecondaryHeld && copy.PointerMoved);
+        Assert.Equal(keys, copy.KeysHeld);
+        Assert.Equal(KeySet.Empty.With(Key.W), copy.KeysPressed);
+        Assert.Equal(pad, copy.Pad);
     }
 
     [Fact]

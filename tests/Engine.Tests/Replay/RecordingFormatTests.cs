@@ -76,13 +76,14 @@ public sealed class RecordingFormatTests
     }
 
     [Theory]
-    // A frame: time step (4 bytes), digest (8), flags (1), pointer (8), touch count (1).
-    [InlineData(12, 0x40, "button flags")]
-    [InlineData(21, 200, "touches")]
+    // A frame: time step (4 bytes), digest (8), button flags (1), part flags (1), pointer (8), touch count (1).
+    [InlineData(12, 0x80, "button flags")]
+    [InlineData(13, 0x08, "part flags")]
+    [InlineData(22, 200, "touches")]
     public void A_damaged_frame_is_refused_with_what_is_wrong(int offsetInFrame, byte value, string message)
     {
         var bytes = Write(recorder => recorder.WriteFrame(0.02f, new InputSnapshot(), 5UL));
-        var frameStart = bytes.Length - (4 + 8 + 1 + 8 + 1);
+        var frameStart = bytes.Length - (4 + 8 + 1 + 1 + 8 + 1);
         bytes[frameStart + offsetInFrame] = value;
         using var playback = InputPlayback.Open(new MemoryStream(bytes));
         var error = Assert.Throws<ReplayFormatException>(() => playback.TryReadFrame());
@@ -102,6 +103,9 @@ public sealed class RecordingFormatTests
         var t when t == typeof(Vector2) => new Vector2(-12.25f, 640.5f),
         var t when t == typeof(float) => 3.75f,
         var t when t == typeof(int) => 17,
+        var t when t == typeof(KeySet) => property.Name == nameof(InputSnapshot.KeysHeld) ? new KeySet(0x8000_0000_0000_0001UL, 0x42UL) : new KeySet(4UL, 1UL << 63),
+        var t when t == typeof(PadState) => new PadState(true, new Vector2(0.5f, -1f), new Vector2(-0.25f, 1f), 0.75f, 1f,
+            PadButtons.A | PadButtons.DPadLeft, PadButtons.A, PadButtons.Back),
         var t => throw new InvalidOperationException($"InputSnapshot.{property.Name} is a {t.Name}: give it an unusual value here and a place in the recording format."),
     };
 

@@ -8,7 +8,7 @@ namespace Corvalen.Game.Tests.Characters;
 /// <summary>The character and weapon templates carry what the player's controller relies on.</summary>
 public sealed class CharacterContentTests
 {
-    private static readonly string[] States =
+    internal static readonly string[] States =
     [
         GlobalEnvironment.idIdleAnimation, GlobalEnvironment.idRunAnimation, GlobalEnvironment.idJumpAnimation,
         GlobalEnvironment.idGoDownAnimation, GlobalEnvironment.idCrouchAnimation, GlobalEnvironment.idFrontDeathAnimation,

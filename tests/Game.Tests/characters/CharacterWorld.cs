@@ -22,9 +22,9 @@ internal sealed class CharacterWorld
     /// <summary>The shots and motion joysticks' radius in reference pixels at 1280 wide.</summary>
     public const float StickRadius = 50f;
 
-    public CharacterWorld(int width = 1280, int height = 720, bool withSound = true, bool withCameraController = false)
+    public CharacterWorld(int width = 1280, int height = 720, bool withSound = true, bool withCameraController = false, Action<SceneObject>? addToController = null, int seed = 7)
     {
-        Host = new HeadlessHost(new WorldOptions { ScreenWidth = width, ScreenHeight = height, Seed = 7, Audio = Sound, RethrowErrors = true });
+        Host = new HeadlessHost(new WorldOptions { ScreenWidth = width, ScreenHeight = height, Seed = seed, Audio = Sound, RethrowErrors = true });
         var world = Host.World;
         Content.ApplyLayers(world);
         var camera = SceneryFixtures.AddCamera(world);
@@ -59,6 +59,7 @@ internal sealed class CharacterWorld
         Player.weaponsCharacters.Add(Template("Gun"));
         Player.weaponsCharacters.Add(Template("MachineGun"));
         Player.weaponsCharacters.Add(Template("Bazooka"));
+        addToController?.Invoke(controller);
         controller.SetActive(true);
         Host.Step(0.02f);
     }

@@ -133,9 +133,12 @@ public sealed class PlayerMotionTests
         game.StandOnGround();
         game.Player.sendEventTouchMotion(0f, 50f, 50f);
         game.Player.sendEventTouchMotion(0f, 10f, 50f);
+        Assert.False(game.Player.IsJumpLatched);
         game.Player.sendEventTouchMotion(0f, 50f, 50f);
 
         Assert.True(game.Player.IsJumpPending);
+        // The second up is not taken: it neither sets the latch again nor arms a double jump.
+        Assert.False(game.Player.IsJumpLatched);
         Assert.False(game.Player.IsDoubleJumpArmed);
     }
 

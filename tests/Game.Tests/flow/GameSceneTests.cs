@@ -39,6 +39,9 @@ public sealed class GameSceneTests
     {
         var host = StartGame();
         Play(host);
+        // The player's side alone: the level sends no bots. A match with bots firing is measured
+        // by the match benchmark.
+        host.World.FindAllWithTag(GlobalEnvironment.idLevelTag).Select(o => o.GetComponent<B00Level>()).Single(l => l is not null)!.isEnableGame = false;
         if (held)
         {
             host.Input.MousePressed = true;

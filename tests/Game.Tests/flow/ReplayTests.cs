@@ -71,7 +71,16 @@ public sealed class ReplayTests
         foreach (var touch in touches) input.AddTouch(touch with { Phase = Engine.Input.TouchPhase.Ended });
     }
 
-    private static (byte[] Recording, List<ulong> Digests, MatchTally Tally) Record(MemorySettingsStore settings, int seed)
+    [Fact]
+    public void The_recording_keeps_every_stored_value_a_match_reads()
+    {
+        var store = new KeyWatchingStore();
+        Record(store, seed: 1);
+        Assert.NotEmpty(store.Read);
+        Assert.Empty(store.Read.Except(StoredProgressKeys.All));
+    }
+
+    private static (byte[] Recording, List<ulong> Digests, MatchTally Tally) Record(ISettingsStore settings, int seed)
     {
         var stream = new MemoryStream();
         var header = new RecordingHeader(seed, 1280, 720, RecordingHeader.Capture(settings, StoredProgressKeys.All));
@@ -101,5 +110,31 @@ public sealed class ReplayTests
         Content.Value.LoadScene(world, "game");
         world.Find(GlobalEnvironment.idGameController)!.GetComponent<GameController>()!.counterTime = MatchSeconds;
         return world;
+    }
+
+    /// <summary>A store that notes every key read or written.</summary>
+    private sealed class KeyWatchingStore : ISettingsStore
+    {
+        private readonly MemorySettingsStore _store = new();
+
+        public HashSet<string> Read { get; } = new(StringComparer.Ordinal);
+
+        public int GetInt(string key, int defaultValue)
+        {
+            Read.Add(key);
+            return _store.GetInt(key, defaultValue);
+        }
+
+        public void SetInt(string key, int value)
+        {
+            Read.Add(key);
+            _store.SetInt(key, value);
+        }
+
+        public bool HasKey(string key)
+        {
+            Read.Add(key);
+            return _store.HasKey(key);
+        }
     }
 }

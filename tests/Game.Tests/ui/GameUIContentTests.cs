@@ -33,6 +33,8 @@ public sealed class GameUIContentTests
         { "GameOverMenu", "HomeButton" }, { "GameOverMenu", "ReloadButton" }, { "GameOverMenu", "ScoreText" },
         { "GameOverMenu", "DeathScoreText" },
         { "GdprMenu", "AcceptButton" }, { "GdprMenu", "DeclineButton" },
+        { "SettingMenu", "ControlsButton" }, { "ControlsMenu", "BackButton" }, { "ControlsMenu", "DefaultsButton" },
+        { "ControlsMenu", "JumpKey2" },
     };
 
     [Theory]

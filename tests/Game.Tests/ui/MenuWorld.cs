@@ -66,6 +66,8 @@ internal sealed class MenuWorld
 
     public UIScoreController Scores { get; private set; } = null!;
 
+    public UIKeyBindings Bindings { get; private set; } = null!;
+
     public GameController? Game { get; private set; }
 
     public SceneObject Spinner { get; private set; } = null!;
@@ -179,6 +181,7 @@ internal sealed class MenuWorld
         var ui = World.CreateObject(GlobalEnvironment.idUIController, Canvas);
         Controller = ui.AddComponent<UIController>();
         if (withWiring) Listener = ui.AddComponent<UISetListener>();
+        Bindings = ui.AddComponent<UIKeyBindings>();
         if (withJoysticks) Joysticks = ui.AddComponent<UIInputGame>();
         Scores = ui.AddComponent<UIScoreController>();
         Shop = ui.AddComponent<UIShopController>();
@@ -323,6 +326,23 @@ internal sealed class MenuWorld
         Host.Step();
         Host.Input.Clear();
     }
+
+    /// <summary>One frame with these keys held (those not held in the frame before count as pressed) and this pad.</summary>
+    public void Keys(Corvalen.Engine.Input.PadState pad = default, params Corvalen.Engine.Input.Key[] keys)
+    {
+        var input = Host.Input;
+        var before = input.KeysHeld;
+        var held = Corvalen.Engine.Input.KeySet.Empty;
+        foreach (var key in keys) held = held.With(key);
+        input.Clear();
+        input.KeysHeld = held;
+        input.KeysPressed = held.Except(before);
+        input.Pad = pad;
+        Host.Step();
+    }
+
+    /// <summary>One frame with these keys held (none pressed afresh if they were held before).</summary>
+    public void Keys(params Corvalen.Engine.Input.Key[] keys) => Keys(default, keys);
 
     public void Idle(float seconds)
     {

@@ -107,4 +107,21 @@ public sealed class PickupTests
         Assert.Equal(modelAfter, match.Level.idWeaponCurrent);
         Assert.Equal(modelAfter != GlobalEnvironment.idGunWeapon, match.Level.isLifeCoroutine);
     }
+
+    [Fact]
+    public void A_bot_walking_over_a_pickup_changes_nothing()
+    {
+        var match = new MatchWorld();
+        while (match.Level.listBots.Count == 0) match.Host.Step();
+        var bot = match.BotControllers[0];
+        var model = bot.Weapon!.getModelWeapon();
+
+        var pickup = Drop(match, GlobalEnvironment.idBazookaWeapon, MatchWorld.Flat(bot.Character!.Transform.Position));
+        match.Host.Run(10);
+
+        Assert.True(SceneObject.Exists(pickup.SceneObject));
+        Assert.True(pickup.isEnableTrigger);
+        Assert.Equal(model, bot.Weapon!.getModelWeapon());
+        Assert.Equal(GlobalEnvironment.idGunWeapon, match.Level.idWeaponCurrent);
+    }
 }

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Globalization;
+using Corvalen.Engine.Scene;
+
+namespace Corvalen.Bench;
+
+/// <summary>
+/// Figures of whole matches with nine bots, headless at a fixed 1/60 s: how much faster than
+/// real time a 120 s match runs, the time of a frame against the raw physics step of the same
+/// bodies, and the bytes a frame allocates, apart for frames that make or remove no object
+/// (nor did in the two frames before, while new colliders get their shapes). Run with --match.
+/// </summary>
+public static class MatchMeasurement
+{
+    private const float frameTime = 1f / 60f;
+    private const int runs = 3;
+    private const int settleFrames = 2;
+
+    public static void Run(TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var speedups = new List<double>();
+        var ratios = new List<double>();
+        long quietBytes = 0, quietFrames = 0, allBytes = 0, allFrames = 0, quietAllocating = 0;
+        for (var run = 0; run < runs; run++)
+        {
+            var match = new NineBotMatch(seed: 100 + run);
+            speedups.Add(WholeMatch(match, ref quietBytes, ref quietFrames, ref allBytes, ref allFrames, ref quietAllocating));
+            ratios.Add(FrameAgainstPhysics(new NineBotMatch(seed: 200 + run)));
+        }
+        output.WriteLine("| figure | value |");
+        output.WriteLine("|---|---:|");
+        output.WriteLine(Line("whole 120 s match, nine bots, 1/60 s: times faster than real time (median)", Median(speedups), "0"));
+        output.WriteLine(Line("frame of 0.02 s / raw physics step of the same bodies (median)", Median(ratios), "0.00"));
+        output.WriteLine(Line("bytes per frame, all frames", (double)allBytes / allFrames, "0"));
+        output.WriteLine(Line("bytes per frame, frames that make or remove nothing", (double)quietBytes / Math.Max(quietFrames, 1), "0.0"));
+        output.WriteLine(Line("share of such quiet frames that allocate at all", (double)quietAllocating / Math.Max(quietFrames, 1), "0.000"));
+        output.WriteLine(Line("quiet frames measured", quietFrames, "0"));
+    }
+
+    /// <summary>Plays the match from its start to its end with nine bots kept alive; returns game seconds per wall second.</summary>
+    private static double WholeMatch(NineBotMatch match, ref long quietBytes, ref long quietFrames, ref long allBytes, ref long allFrames, ref long quietAllocating)
+    {
+        var previous = new HashSet<SceneObject>();
+        var current = new HashSet<SceneObject>();
+        Snapshot(match, previous);
+        var sinceChange = 0;
+        var frames = 0;
+        var watch = new Stopwatch();
+        var gameTime = 0.0;
+        while (match.World.Clock.TimeScale > 0f)
+        {
+            if (frames++ % 60 == 0) match.TopUp();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Start();
+            match.Host.Step(frameTime);
+            watch.Stop();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            gameTime += frameTime;
+            allBytes += bytes;
+            allFrames++;
+            Snapshot(match, current);
+            sinceChange = current.SetEquals(previous) ? sinceChange + 1 : 0;
+            (previous, current) = (current, previous);
+            if (sinceChange > settleFrames)
+            {
+                quietFrames++;
+                quietBytes += bytes;
+                if (bytes > 0) quietAllocating++;
+            }
+        }
+        return gameTime / watch.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Mean time of 600 frames of 0.02 s over that of 600 raw physics steps, taken in turns of 50 in the same world.</summary>
+    private static double FrameAgainstPhysics(NineBotMatch match)
+    {
+        match.Host.RunFor(3f, 0.02f);
+        var frames = new Stopwatch();
+        var physics = new Stopwatch();
+        for (var block = 0; block < 12; block++)
+        {
+            match.TopUp();
+            frames.Start();
+            for (var i = 0; i < 50; i++) match.Host.Step(0.02f);
+            frames.Stop();
+            physics.Start();
+            for (var i = 0; i < 50; i++) match.World.Physics.Step(0.02f);
+            physics.Stop();
+        }
+        return frames.Elapsed.TotalSeconds / physics.Elapsed.TotalSeconds;
+    }
+
+    private static void Snapshot(NineBotMatch match, HashSet<SceneObject> into)
+    {
+        into.Clear();
+        foreach (var root in match.World.Scene.Roots) Add(root, into);
+    }
+
+    private static void Add(SceneObject sceneObject, HashSet<SceneObject> into)
+    {
+        if (sceneObject.IsRemoved) return;
+        into.Add(sceneObject);
+        foreach (var child in sceneObject.Children) Add(child, into);
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    private static string Line(string name, double value, string format)
+        => string.Create(CultureInfo.InvariantCulture, $"| {name} | {value.ToString(format, CultureInfo.InvariantCulture)} |");
+}
