@@ -117,6 +117,42 @@ public sealed class WeaponTests
         Assert.Equal(54, game.Player.GetCurrentAmmunition());
     }
 
+    [Theory]
+    [InlineData(-0.3f, 1)]   // the near edge a little less than a view's width across
+    [InlineData(0.1f, 0)]    // a little more, though the enemy itself is in view
+    public void An_enemy_is_shot_only_while_the_ray_meets_it_less_than_a_views_width_across(float beyondWidth, int bullets)
+    {
+        var game = new CharacterWorld();
+        // Beyond the left edge of the view, so that an enemy in view can lie a whole view's width away.
+        game.StandOnGround(-7.5f);
+        var from = game.Weapon.Transform.Position.X;
+        // The target's box is 0.6 wide: the ray meets it 0.3 before its middle.
+        var target = game.AddTarget(from + game.Tools.widthCamera + beyondWidth + 0.3f, 0.6f);
+        Assert.True(game.Tools.IsVisibleInCamera(target));
+
+        Aim(game, 1f, 0f);
+
+        Assert.Equal(bullets, Bullets(game));
+    }
+
+    [Theory]
+    [InlineData(GlobalEnvironment.idPlayerTag, 53)]
+    [InlineData(GlobalEnvironment.idBotTag, 54)]
+    public void Only_the_players_weapon_spends_its_rounds(string owner, int roundsAfter)
+    {
+        var game = new CharacterWorld();
+        game.StandOnGround();
+        game.AddTarget(4f, 0.6f);
+        game.Weapon.tagPlayer = owner;
+
+        Aim(game, 1f, 0f);
+
+        Assert.Equal(1, Bullets(game));
+        Assert.Equal(roundsAfter, game.Weapon.GetCurrentAmmunition());
+        // The ammunition text shows the player's weapon only; it still shows the full magazine of creation.
+        Assert.Equal(owner == GlobalEnvironment.idPlayerTag ? "53" : "54", game.AmmunitionText.Text);
+    }
+
     [Fact]
     public void Platforms_do_not_hide_an_enemy_from_the_ray()
     {
