@@ -43,6 +43,31 @@ public sealed class WeaponTests
     }
 
     [Theory]
+    [InlineData(false, 0f, 0f, 1f, true)]    // up-right with no offset: taken, with an angle that is not a number
+    [InlineData(true, 0f, 0f, 1f, false)]    // facing left, no offset lies on its side
+    [InlineData(false, 1f, 1f, 0f, false)]   // up-right needs a positive radius
+    [InlineData(false, 1f, -1f, 0f, true)]   // down-right does not
+    public void The_edges_of_the_quadrants(bool facingLeft, float x, float y, float maxDistance, bool taken)
+    {
+        Assert.Equal(taken, WeaponCharacters.TryAimAngle(facingLeft, x, y, maxDistance, out var angle));
+        if (taken) Assert.Equal(x == 0f && y == 0f, float.IsNaN(angle));
+    }
+
+    [Fact]
+    public void An_aim_with_no_offset_leaves_the_weapon_as_it_was_turned()
+    {
+        var game = new CharacterWorld();
+        game.StandOnGround();
+        Aim(game, 1f, 1f);
+        var turned = game.Weapon.Transform.Rotation;
+
+        game.Player.sendEventTouchShots(0f, 0f, R);
+
+        Assert.Equal(45f, turned, 3);
+        Assert.Equal(turned, game.Weapon.Transform.Rotation);
+    }
+
+    [Theory]
     [InlineData(false, -1f, 1f)]
     [InlineData(true, 1f, 1f)]
     [InlineData(true, 0f, -1f)]
