@@ -351,6 +351,19 @@ public sealed class WeaponTests
         var stand = game.Character.FindChild("WeaponStand")!.Transform.Position;
         Assert.Equal(stand.Y, game.Weapon.Transform.Position.Y, 4);
         Assert.Equal(kept, game.Weapon.BobOffset, 5);
+
+        // Landed, the bob starts again upwards from the offset it kept.
+        for (var i = 0; i < 200 && !game.Player.IsGrounded; i++) game.Ticks(1);
+        Assert.True(game.Player.IsGrounded);
+        var resumed = kept;
+        for (var i = 0; i < 20 && resumed == kept; i++)
+        {
+            game.Ticks(1);
+            resumed = game.Weapon.BobOffset;
+        }
+        Assert.Equal(kept + 0.02f, resumed, 5);
+        stand = game.Character.FindChild("WeaponStand")!.Transform.Position;
+        Assert.Equal(stand.Y + resumed, game.Weapon.Transform.Position.Y, 4);
     }
 
     [Fact]
