@@ -130,6 +130,9 @@ public sealed class PlayerDeathTests
         Assert.Null(game.Player.Character);
         Assert.Equal(System.Numerics.Vector2.Zero, game.Player.GetPositionPlayer());
         Assert.Equal(0f, game.Player.GetCurrentLife());
+        Assert.Equal(0f, game.Player.GetInitLife());
         Assert.Equal(0, game.Player.GetCurrentAmmunition());
+        Assert.Equal(0, game.Player.GetInitAmmunition());
+        Assert.Equal(0, game.Player.GetModelWeapon());
     }
 }
