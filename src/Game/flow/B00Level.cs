@@ -221,7 +221,8 @@ public sealed class B00Level : Component, IContentCheck
     /// <summary>A new character of the one chosen in the shop, at a world position, hidden.</summary>
     private void CreatePlayer(Vector2 position, int idWeapon)
     {
-        if (!SceneObject.Exists(objPlayerController)) return;
+        // The start marker is where every character stands first: without one there is nowhere to make it.
+        if (!SceneObject.Exists(objPlayerController) || !SceneObject.Exists(positionInitPlayer)) return;
         // Read at every creation, so a character chosen between matches is the one that appears.
         var properties = new PlayerProperties
         {
