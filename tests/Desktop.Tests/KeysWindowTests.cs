@@ -28,15 +28,19 @@ public class KeysWindowTests : IClassFixture<XServer>
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         Directory.CreateDirectory(folder);
         using var temp = new TempFolder();
-        var layout = MenuLayout.Of(ProgramRunner.ContentDirectory);
-        var character = CharacterColours.Of(ProgramRunner.ContentDirectory, "c0_");
+        // The character's moves alone: the level's bots come without a character, so none
+        // stands in its way or shoots it off its course.
+        var content = temp.File("content");
+        PlayerFlowWindowTests.BotlessContent.Write(ProgramRunner.ContentDirectory, content);
+        var layout = MenuLayout.Of(content);
+        var character = CharacterColours.Of(content, "c0_");
 
         var shots = new (string Name, double Time)[]
         {
             ("01-menu", 2.0), ("02-menu-ring", 3.0), ("03-start", 7.0), ("04-on-platform", 10.5), ("05-crouch", 12.0), ("06-end", 13.0),
         };
         string Shot(string name) => Path.Combine(folder, name + ".png");
-        var args = new List<string> { "--data-dir", temp.File("data"), "--seed", "5" };
+        var args = new List<string> { "--content-dir", content, "--data-dir", temp.File("data"), "--seed", "5" };
         foreach (var (name, time) in shots) args.AddRange(["--screenshot", Shot(name), "--after", time.ToString(CultureInfo.InvariantCulture)]);
         var run = Task.Run(() => ProgramRunner.Run(args.ToArray(),
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "null" },

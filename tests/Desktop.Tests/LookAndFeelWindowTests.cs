@@ -134,8 +134,8 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
         var shotsHint = layout["LevelMenu/ControlsHint/ShotsHint"];
         var spinner = layout["LoadingWindow/LoadingIndicator"];
         var tip = layout["LoadingWindow/TipText"];
-        // The hand's skin: light while it hovers, a shade darker while its finger is down.
-        Func<uint, bool> skin = p => Near(p, Colour(0xF6CFA7)) || Near(p, Colour(0xD79A6C));
+        // The hand's white glove; nothing else in those parts of the level is that white.
+        Func<uint, bool> glove = p => Near(p, Colour(0xF4F0E8));
 
         // First run: Play at 1.5 s; the loading window until about 3.5 s; then the hint, until a
         // press in the left half.
@@ -157,9 +157,9 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
 
         Assert.True(Difference(PngImage.Read(loadingA), PngImage.Read(loadingB), spinner) > 0.02, "The spinner showed the same frame 0.4 s apart.");
         Assert.True(Count(PngImage.Read(loadingA), tip, p => Channel(p, 24) > 200 && Channel(p, 16) > 200 && Channel(p, 8) < 190) > 100, "The loading window shows no tip in its cream.");
-        Assert.True(Count(PngImage.Read(first), motionHint, skin) > 100 && Count(PngImage.Read(first), shotsHint, skin) > 100, "The first match does not show both hands.");
-        Assert.Equal(0, Count(PngImage.Read(learnt), motionHint, skin));
-        Assert.True(Count(PngImage.Read(learnt), shotsHint, skin) > 100, "The right hand went with the left joystick's use.");
+        Assert.True(Count(PngImage.Read(first), motionHint, glove) > 100 && Count(PngImage.Read(first), shotsHint, glove) > 100, "The first match does not show both hands.");
+        Assert.Equal(0, Count(PngImage.Read(learnt), motionHint, glove));
+        Assert.True(Count(PngImage.Read(learnt), shotsHint, glove) > 100, "The right hand went with the left joystick's use.");
 
         // Second run with the same saved progress: only the right hand comes back.
         var second = Shot("hint-second-run.png");
@@ -171,8 +171,8 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
             var run = session.WaitForExit();
             Assert.True(run.ExitCode == 0, run.ToString());
         }
-        Assert.Equal(0, Count(PngImage.Read(second), motionHint, skin));
-        Assert.True(Count(PngImage.Read(second), shotsHint, skin) > 100, "The right hand did not come back in the next run.");
+        Assert.Equal(0, Count(PngImage.Read(second), motionHint, glove));
+        Assert.True(Count(PngImage.Read(second), shotsHint, glove) > 100, "The right hand did not come back in the next run.");
     }
 
     [PointerFact]
@@ -387,14 +387,15 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
             Clock = clock;
             _display = display;
             Pointer = new Pointer(display);
-            Window = Pointer.WaitForWindow(Title, TimeSpan.FromSeconds(60));
+            Pointer.WaitForWindow(Title, TimeSpan.FromSeconds(60));
         }
 
         public Pointer Pointer { get; }
 
         public OverlayClock Clock { get; }
 
-        public string Window { get; }
+        /// <summary>The program's window, looked up afresh: the one found first may be replaced while the program starts.</summary>
+        public string Window => Pointer.WaitForWindow(Title, TimeSpan.FromSeconds(10));
 
         public static Session Start(XServer x, TempFolder temp, IEnumerable<string> args)
         {

@@ -107,8 +107,12 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         Directory.CreateDirectory(folder);
         using var temp = new TempFolder();
-        var layout = MenuLayout.Of(ProgramRunner.ContentDirectory);
-        var character = CharacterColours.Of(ProgramRunner.ContentDirectory, "c0_");
+        // The player's moves alone: the level's bots come without a character, so none stands
+        // in the way or shoots the character off its course.
+        var content = temp.File("content");
+        BotlessContent.Write(ProgramRunner.ContentDirectory, content);
+        var layout = MenuLayout.Of(content);
+        var character = CharacterColours.Of(content, "c0_");
 
         // Pictures at fixed moments of game time; the test waits for each before the next move,
         // so its moves keep step with the game however fast the machine draws.
@@ -123,7 +127,7 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
         shots.Add(("07-end", 22.0));
         string Shot(string name) => Path.Combine(folder, name + ".png");
 
-        var args = new List<string> { "--data-dir", temp.File("data"), "--seed", "5" };
+        var args = new List<string> { "--content-dir", content, "--data-dir", temp.File("data"), "--seed", "5" };
         foreach (var (name, time) in shots) args.AddRange(["--screenshot", Shot(name), "--after", time.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         Task<ProgramRun>? run = null;
         var clock = new OverlayClock(temp.File("overlay.txt"), () => run?.IsCompleted ?? false);
@@ -410,6 +414,21 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
             var controller = scene["objects"]!.AsArray().Single(o => (string?)o!["name"] == GlobalEnvironment.idGameController)!;
             var game = controller["components"]!.AsArray().Single(c => (string?)c!["type"] == nameof(GameController))!;
             game["fields"]!["counterTime"] = counterTime;
+            File.WriteAllText(path, scene.ToJsonString());
+        }
+    }
+
+    /// <summary>A copy of the content whose bots have no character templates.</summary>
+    internal static class BotlessContent
+    {
+        public static void Write(string content, string contentCopy)
+        {
+            ProgramExitTests.CopyFolder(content, contentCopy);
+            var path = Path.Combine(contentCopy, "scenes", "game.scene.json");
+            var scene = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+            var controller = scene["objects"]!.AsArray().Single(o => (string?)o!["name"] == GlobalEnvironment.idGameController)!;
+            var bots = controller["components"]!.AsArray().Single(c => (string?)c!["type"] == nameof(BotsData))!;
+            bots["fields"]!["gameBots"] = new JsonArray();
             File.WriteAllText(path, scene.ToJsonString());
         }
     }

@@ -194,24 +194,34 @@ public static class Ui
         return c;
     }
 
-    /// <summary>The controls hint's hand: a pointing finger (its tip is the pivot), darker and a pixel lower while pressing.</summary>
+    /// <summary>
+    /// The controls hint's hand: a pointing finger in a white glove (its tip is the pivot), a pixel
+    /// lower and shaded while pressing. Gloved, it can never be taken for a character.
+    /// </summary>
     private static Canvas Hand(bool pressing)
     {
         var c = new Canvas(20, 24);
         int dy = pressing ? 1 : 0;
-        var skin = pressing ? SkinMid : SkinLight;
-        c.FillRect(5, 1 + dy, 4, 11, skin);           // index finger
-        c.FillRect(9, 8 + dy, 3, 5, skin);            // middle, ring and little fingers, curled
-        c.FillRect(12, 9 + dy, 3, 4, skin);
-        c.FillRect(15, 10 + dy, 2, 4, skin);
-        c.FillRect(4, 11 + dy, 13, 8, skin);          // palm
-        c.FillRect(1, 10 + dy, 4, 4, skin);           // thumb
-        c.FillRect(2, 13 + dy, 3, 3, skin);
-        c.FillRect(6, 19 + dy, 10, 4 - dy, White);    // cuff
-        c.HLine(6, 8, 2 + dy, White);                 // nail shine
-        c.VLine(9, 12 + dy, 16 + dy, SkinDark);
-        c.VLine(12, 13 + dy, 16 + dy, SkinDark);
-        c.HLine(6, 15, 19 + dy, Grey2);
+        var glove = White;
+        var fold = pressing ? Grey1 : Grey2;
+        c.FillRect(5, 1 + dy, 4, 11, glove);          // index finger
+        c.FillRect(9, 8 + dy, 3, 5, glove);           // middle, ring and little fingers, curled
+        c.FillRect(12, 9 + dy, 3, 4, glove);
+        c.FillRect(15, 10 + dy, 2, 4, glove);
+        c.FillRect(4, 11 + dy, 13, 8, glove);         // palm
+        c.FillRect(1, 10 + dy, 4, 4, glove);          // thumb
+        c.FillRect(2, 13 + dy, 3, 3, glove);
+        c.FillRect(6, 19 + dy, 10, 4 - dy, BlueLight); // cuff
+        c.VLine(9, 12 + dy, 16 + dy, fold);
+        c.VLine(12, 13 + dy, 16 + dy, fold);
+        c.HLine(6, 15, 19 + dy, Blue);
+        if (pressing)
+        {
+            // Pressed flat, the palm's lower edge falls into shadow.
+            c.HLine(4, 16, 18 + dy, Grey2);
+            c.HLine(6, 8, 1 + dy, Grey2);
+        }
+
         c.Outline(Ink);
         return c;
     }

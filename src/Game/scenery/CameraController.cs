@@ -59,13 +59,17 @@ public sealed class CameraController : Component
 
     protected override void OnFirstFrame()
     {
+        // Without the layout tools the view's width is unknown: the sensors stay as authored and
+        // the shake keeps its default offset.
+        if (!SceneObject.Exists(objToolsGame)) return;
+
         // The first two box sensors go to the left and right edges of the view.
-        var halfWidth = SceneObject.Exists(objToolsGame) ? objToolsGame!.widthCamera / 2f : 0f;
+        var halfWidth = objToolsGame!.widthCamera / 2f;
         var sensors = SceneObject.GetComponents<BoxCollider>();
         if (sensors.Length > 0) sensors[0].Offset = new Vector2(-halfWidth, sensors[0].Offset.Y);
         if (sensors.Length > 1) sensors[1].Offset = new Vector2(halfWidth, sensors[1].Offset.Y);
 
-        if (SceneObject.Exists(objToolsGame)) constShake = objToolsGame!.GetDistancePlayer(durationShake);
+        constShake = objToolsGame.GetDistancePlayer(durationShake);
     }
 
     // Physics steps run since the last late tick.

@@ -156,17 +156,36 @@ public sealed class AdBridgeTests
         Assert.Equal(0, right.World.Settings.GetInt("id01Character", 0));
     }
 
-    [Fact]
-    public void Without_a_java_side_a_watched_video_changes_nothing()
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_watched_video_unlocks_nothing_without_a_java_side_and_unlocks_with_one_that_rewards(bool javaSide, int owned)
     {
-        var host = new HeadlessHost(new WorldOptions { JavaHost = new NullJavaHost(), RethrowErrors = true });
+        IJavaHost java = javaSide ? new RewardingJavaHost() : new NullJavaHost();
+        var host = new HeadlessHost(new WorldOptions { JavaHost = java, RethrowErrors = true });
+        host.World.Settings.SetInt("idCurrentCharacter", 1);
         var shop = host.World.CreateObject(GlobalEnvironment.idUIController).AddComponent<UIShopController>();
+        shop.shopCharactersSprite = MenuWorld.Portraits(3);
+        shop.priceCharacters = [0, 100, 300];
         host.Step();
+        // The shop shows the selected character 1, which is not owned.
+        shop.initShop(host.World.CreateObject("ShopMenu"));
 
         shop.WatchVideoButton();
         host.RunFor(1f);
 
-        Assert.Equal(0, host.World.Settings.GetInt("id01Character", 0));
+        // A Java side that rewards at once unlocks it; the desktop's absent one never answers.
+        Assert.Equal(owned, host.World.Settings.GetInt("id01Character", 0));
+    }
+
+    /// <summary>A Java side that answers every request with a reward on the spot.</summary>
+    private sealed class RewardingJavaHost : IJavaHost
+    {
+        public object? CallStatic(string className, string methodName, object?[] args)
+        {
+            foreach (var proxy in args.OfType<JavaProxy>()) proxy.Invoke("onResult", (int)AdState.SUCC);
+            return null;
+        }
     }
 
     // ---- the pacing at the end of a match ----------------------------------------------------
@@ -185,5 +204,95 @@ public sealed class AdBridgeTests
         Assert.False(game.Ads.CheckRewardVideoIsAvailable());
         // The only request is the game-over menu's interstitial.
         Assert.Equal(["showInter"], game.Java.Calls.Select(c => c.MethodName));
+    }
+
+    [Fact]
+    public void The_end_of_a_match_is_counted_by_the_pacing_once_its_switches_are_on()
+    {
+        var game = MenuWorld.Create(matchSeconds: 1f, configure: g =>
+        {
+            SwitchOn(g.Ads);
+            g.Ads.AdmobInterstialId = "interstitial";
+            g.Ads.countInterstial = 3;
+        });
+        game.ClickOnScreen(game.Button("mainMenu", "PlayButton"));
+
+        game.Idle(4f);
+
+        Assert.Equal(["gameOverMenu"], game.ShownMenus());
+        // One interstitial opening counted, and a rewarded video offered.
+        Assert.Equal((true, 2, 1, 1, true, true), game.Ads.RunningState);
+        Assert.True(game.Ads.CheckRewardVideoIsAvailable());
+    }
+
+    [Theory]
+    // countInterstial, openings, counter after them
+    [InlineData(1, 1, 1)]
+    [InlineData(3, 1, 2)]
+    [InlineData(3, 2, 3)]
+    [InlineData(3, 3, 1)]
+    public void The_interstitial_counter_goes_round_from_1_to_its_limit(int countInterstial, int openings, int counter)
+    {
+        var ads = StartedPacing(g =>
+        {
+            SwitchOn(g);
+            g.AdmobInterstialId = "interstitial";
+            g.countInterstial = countInterstial;
+        });
+
+        for (var i = 0; i < openings; i++) ads.ShowInterstialAdmob();
+
+        Assert.Equal(counter, ads.RunningState.countinterstialtmp);
+    }
+
+    [Theory]
+    // adsVideoCounter, maxAdVideos, calls; then the video counter, videos offered, offer standing
+    [InlineData(1, 10, 1, 1, 1, true)]
+    [InlineData(1, 10, 3, 1, 1, true)]
+    [InlineData(0, 10, 1, 0, 1, true)]
+    [InlineData(1, 0, 1, 0, 0, false)]
+    public void A_rewarded_video_is_offered_once_and_only_within_the_limit(int adsVideoCounter, int maxAdVideos, int calls, int counter, int offered, bool standing)
+    {
+        var ads = StartedPacing(g =>
+        {
+            SwitchOn(g);
+            g.adsVideoCounter = adsVideoCounter;
+            g.maxAdVideos = maxAdVideos;
+        });
+
+        for (var i = 0; i < calls; i++) ads.VideoAdActivation();
+
+        var state = ads.RunningState;
+        Assert.Equal((counter, offered, standing), (state.adsVideoCounterTmp, state.maxAdVideosCount, state.enableAdVideo));
+        Assert.Equal(standing, ads.CheckRewardVideoIsAvailable());
+    }
+
+    [Fact]
+    public void Without_an_interstitial_id_the_switched_on_pacing_counts_nothing()
+    {
+        var ads = StartedPacing(SwitchOn);
+
+        ads.ShowInterstialAdmob();
+
+        Assert.Equal(1, ads.RunningState.countinterstialtmp);
+    }
+
+    private static GoogleAdsGame StartedPacing(Action<GoogleAdsGame> configure)
+    {
+        var host = new HeadlessHost(new WorldOptions { RethrowErrors = true });
+        var ads = host.World.CreateObject(GlobalEnvironment.idAdsController).AddComponent<GoogleAdsGame>();
+        configure(ads);
+        host.Step();
+        return ads;
+    }
+
+    /// <summary>
+    /// Turns on the master switch and the "video loaded" flag, which belong to an ad network the
+    /// game does not carry and which nothing in the game sets, so the pacing's own steps can be seen.
+    /// </summary>
+    private static void SwitchOn(GoogleAdsGame ads)
+    {
+        foreach (var name in new[] { "enableAdmobAds", "rewardVideoIsLoaded" })
+            typeof(GoogleAdsGame).GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(ads, true);
     }
 }

@@ -82,6 +82,31 @@ public sealed class PlayerAnimationTests
         Assert.True(AnimatorOf(game).IsInState(crouching ? GlobalEnvironment.idCrouchAnimation : GlobalEnvironment.idIdleAnimation));
     }
 
+    [Fact]
+    public void A_head_kick_in_the_air_comes_before_the_jump_and_the_fall()
+    {
+        var game = new CharacterWorld();
+        game.StandOnGround();
+        game.HoldMotion(0f, 1f, 1);
+        game.HoldMotion(0f, 0f, 2);
+        Assert.True(AnimatorOf(game).IsInState(GlobalEnvironment.idJumpAnimation));
+
+        game.Player.EnableKickHeadAnimation(true);
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 40 && game.Player.IsKickHeadDue; i++)
+        {
+            game.Ticks(1);
+            seen.Add(AnimatorOf(game).CurrentState!);
+        }
+
+        // Still in the air, and nothing but the head kick was shown while it was due.
+        Assert.False(game.Player.IsGrounded);
+        Assert.False(game.Player.IsKickHeadDue);
+        Assert.Equal(new[] { GlobalEnvironment.idKickHeadAnimation }, seen);
+        game.Ticks(1);
+        Assert.False(AnimatorOf(game).IsInState(GlobalEnvironment.idKickHeadAnimation));
+    }
+
     [Theory]
     [InlineData(false, GlobalEnvironment.idFrontDeathAnimation)]
     [InlineData(true, GlobalEnvironment.idFrontDeathCrouchAnimation)]

@@ -155,4 +155,23 @@ public sealed class SupplyTests
         match.Host.RunFor(0.2f);
         Assert.False(level.lockBazooka || level.isBazookaCoroutine);
     }
+
+    [Fact]
+    public void In_the_tutorial_fight_low_life_still_brings_one_machine_gun()
+    {
+        var match = new MatchWorld();
+        while (match.Level.listBots.Count == 0) match.Host.Step();
+        Assert.Equal(1, match.Level.countDifficulty);
+        foreach (var bot in match.BotControllers) bot.EnableGame(false);
+
+        SetLife(match, 0.5f);
+        match.Host.RunFor(2f);
+        Assert.Single(match.Pickups);
+        Assert.Equal(GlobalEnvironment.idMachineGunWeapon, match.Pickups[0].GetModelWeapon());
+        match.World.Remove(match.Pickups[0].SceneObject);
+        match.Host.RunFor(2f);
+
+        Assert.Empty(match.Pickups);
+        Assert.True(match.Level.lockLife);
+    }
 }

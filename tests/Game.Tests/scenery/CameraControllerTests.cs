@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Physics;
 using Corvalen.Game.Tests.Flow;
 using Corvalen.Scripts;
@@ -18,6 +19,36 @@ public sealed class CameraControllerTests
         Assert.Equal(-match.Tools.widthCamera / 2f, sensors[0].Offset.X, 4);
         Assert.Equal(match.Tools.widthCamera / 2f, sensors[1].Offset.X, 4);
         Assert.All(sensors, s => Assert.Equal(0f, s.Offset.Y));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_edge_sensors_keep_their_heights_and_stay_put_without_the_layout_tools(bool withTools)
+    {
+        var host = new HeadlessHost(new WorldOptions { ScreenWidth = 1280, ScreenHeight = 720, RethrowErrors = true });
+        var world = host.World;
+        var camera = SceneryFixtures.AddCamera(world);
+        var tools = withTools ? SceneryFixtures.AddTools(world) : null;
+        camera.AddComponent<RigidBody>().BodyType = BodyType.Kinematic;
+        var authored = new[] { new Vector2(0.5f, 0.75f), new Vector2(-0.25f, -1.5f) };
+        var sensors = authored.Select(offset =>
+        {
+            var sensor = camera.AddComponent<BoxCollider>();
+            sensor.IsTrigger = true;
+            sensor.Size = new Vector2(0.2f, 6f);
+            sensor.Offset = offset;
+            return sensor;
+        }).ToArray();
+        camera.AddComponent<CameraController>();
+
+        host.Step();
+
+        // Without the layout tools the view's width is unknown, so the sensors are left as authored.
+        var half = withTools ? tools!.widthCamera / 2f : 0f;
+        Assert.Equal(withTools ? -half : authored[0].X, sensors[0].Offset.X, 4);
+        Assert.Equal(withTools ? half : authored[1].X, sensors[1].Offset.X, 4);
+        Assert.Equal(authored.Select(o => o.Y), sensors.Select(s => s.Offset.Y));
     }
 
     [Fact]
@@ -80,9 +111,13 @@ public sealed class CameraControllerTests
 
     [Theory]
     [InlineData(3f, 2.5f, false)]
+    [InlineData(3f, 3f, true)]
     [InlineData(3f, 3.5f, true)]
     [InlineData(0f, -0.1f, false)]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0f, 0.1f, true)]
     [InlineData(-3f, -2.5f, false)]
+    [InlineData(-3f, -3f, true)]
     [InlineData(-3f, -3.5f, true)]
     public void The_halt_ends_only_towards_the_middle_of_the_level(float haltedAt, float playerNow, bool stillHalted)
     {
@@ -148,6 +183,36 @@ public sealed class CameraControllerTests
         Assert.False(match.Follow.isShakeCamera);
         match.Host.RunFor(1f);
         Assert.Equal(1.5f, match.Camera.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void After_a_shake_the_follow_goes_on_from_the_restored_position_with_the_velocity_it_had()
+    {
+        var match = new LevelWorld();
+        match.StartMatch();
+        match.Host.RunFor(1f);
+        match.Player.EnableGame(false);
+        var start = match.Camera.Transform.Position;
+        var velocity = new Vector3(2f, -0.5f, 0f);
+        match.Follow.velocityCamera = velocity;
+
+        // Frames of one physics step each, so the frame that ends the shake eases exactly once.
+        match.Follow.ShakeCamera();
+        while (match.Follow.isShakeCamera)
+        {
+            Assert.Equal(velocity, match.Follow.velocityCamera);
+            match.Host.Step(0.02f);
+        }
+
+        var target = new Vector3(match.Player.GetPositionPlayer().X, 0f, start.Z);
+        var kept = velocity;
+        var expected = CameraController.SmoothDamp(start, target, ref kept, match.Follow.speedSmoothCamera, 0.02f);
+        var atRest = Vector3.Zero;
+        var fromRest = CameraController.SmoothDamp(start, target, ref atRest, match.Follow.speedSmoothCamera, 0.02f);
+        Assert.True(Vector3.Distance(expected, fromRest) > 0.01f);
+        Assert.Equal(expected.X, match.Camera.Transform.Position.X, 5);
+        Assert.Equal(expected.Y, match.Camera.Transform.Position.Y, 5);
+        Assert.Equal(kept, match.Follow.velocityCamera);
     }
 
     [Fact]

@@ -150,6 +150,40 @@ public sealed class AudioControllerTests
     }
 
     [Fact]
+    public void The_switch_is_the_first_direct_one_of_the_last_settings_container()
+    {
+        var host = new HeadlessHost(new WorldOptions { RethrowErrors = true, Settings = new MemorySettingsStore() });
+        var world = host.World;
+        var ui = world.CreateObject("GameUI");
+        ui.Tag = GlobalEnvironment.idGameUITag;
+        var images = new Dictionary<string, UIImage>();
+        void Switch(SceneObject parent, string label)
+        {
+            var button = world.CreateObject(GlobalEnvironment.idSoundButtonSettingMenu, parent);
+            images[label] = button.AddComponent<UIImage>();
+            images[label].Sprite = AuthoredSprite;
+            button.AddComponent<UIButton>();
+        }
+        var menu = world.CreateObject("SettingMenu", ui);
+        var first = world.CreateObject("WindowContainer", menu);
+        Switch(first, "first container");
+        var second = world.CreateObject("WindowContainer", menu);
+        Switch(second, "last container, first switch");
+        Switch(second, "last container, second switch");
+        Switch(world.CreateObject("Panel", menu), "not in a container");
+        Switch(world.CreateObject("Row", world.CreateObject("WindowContainer", menu)), "not a direct child");
+        Switch(world.CreateObject("WindowContainer", world.CreateObject("OtherMenu", ui)), "not in the settings menu");
+
+        var audio = world.CreateObject(GlobalEnvironment.idAudioController);
+        var sound = audio.AddComponent<AudioController>();
+        sound.spriteSounds = [OnSprite, OffSprite];
+        host.Step();
+        sound.SoundButton();
+
+        Assert.Equal(["last container, first switch"], images.Where(i => i.Value.Sprite == OffSprite).Select(i => i.Key));
+    }
+
+    [Fact]
     public void Without_an_audio_source_nothing_plays_and_the_switch_still_works()
     {
         var world = new SoundWorld(storedSound: 1, withSource: false);

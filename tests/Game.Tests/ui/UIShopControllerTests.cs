@@ -122,10 +122,31 @@ public sealed class UIShopControllerTests
         Assert.False(game.ShopShows("PrevButton"));
         Assert.False(game.ShopShows("NextButton"));
         Assert.False(game.ShopShows("BuyButton"));
+    }
+
+    [Fact]
+    public void Without_pictures_browsing_buying_selecting_and_a_video_do_nothing()
+    {
+        // Character 0 for sale and payable, another one selected: any of these operations that
+        // acted would change what is stored (or fail on the empty picture list).
+        var game = MenuWorld.Create(configure: g =>
+        {
+            g.Shop.shopCharactersSprite = MenuWorld.Portraits(0);
+            g.Shop.priceCharacters = [50];
+            Store(g, (OwnershipKeys[0], 0), ("Score", 100), ("idCurrentCharacter", 3));
+        });
+        OpenShop(game);
+        var before = Snapshot(game);
+
         game.Shop.NextButton();
+        game.Shop.PrevButton();
         game.Shop.BuyButton();
         game.Shop.SelectButton();
-        Assert.Equal(0, Stored(game, "idCurrentCharacter"));
+        game.Shop.WatchVideoButton();
+        game.Java.InvokeLastProxy("onResult", 1);
+        game.Idle(0.5f);
+
+        Assert.Equal(before, Snapshot(game));
     }
 
     // ---- buying and selecting ----------------------------------------------------------------
