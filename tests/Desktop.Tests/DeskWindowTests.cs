@@ -14,12 +14,18 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
     {
         using var temp = new TempFolder();
         var data = temp.File("data");
-        using var running = ProgramRunner.Start(["--data-dir", data, "--size", "960x540"], new Dictionary<string, string?> { ["DISPLAY"] = _x.Display });
+        RunningProgram? running = null;
+        var clock = new OverlayClock(temp.File("overlay.txt"), () => running?.Process.HasExited ?? false);
+        using var started = running = ProgramRunner.Start(["--data-dir", data, "--size", "960x540", .. clock.Arguments], new Dictionary<string, string?> { ["DISPLAY"] = _x.Display });
         var pointer = new Pointer(_x.Display!);
         var window = pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
-        Thread.Sleep(1500);
+        clock.WaitForGameTime(1.5);
         pointer.Focus(window);
-        pointer.Key("F12");
+        // Held until the game has drawn frames with it down: it reads the keyboard once a frame.
+        var keys = new Keyboard(_x.Display!);
+        keys.Down("F12");
+        clock.WaitForLaterFrames(2, TimeSpan.FromSeconds(1));
+        keys.Up("F12");
 
         var folder = Path.Combine(data, "screenshots");
         var shot = WaitFor(() => Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").SingleOrDefault() : null, TimeSpan.FromSeconds(20));
@@ -45,21 +51,32 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
         using var temp = new TempFolder();
         var trace = temp.File("overlay.txt");
         var layout = PlayerFlowWindowTests.MenuLayout.Of(ProgramRunner.ContentDirectory);
-        using var running = ProgramRunner.Start(["--data-dir", temp.File("data"), "--seed", "2", "--trace-overlay", trace],
+        RunningProgram? running = null;
+        var clock = new OverlayClock(trace, () => running?.Process.HasExited ?? false);
+        using var started = running = ProgramRunner.Start(["--data-dir", temp.File("data"), "--seed", "2", .. clock.Arguments],
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display });
         var pointer = new Pointer(_x.Display!);
         var window = pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
-        Thread.Sleep(1500);
+        clock.WaitForGameTime(1.5);
         pointer.Focus(window);
         pointer.Click("Corvalen", layout.PlayButton.X, layout.PlayButton.Y);
-        // The loading window, then a moment of play.
-        Thread.Sleep(3500);
+        // The loading window, then a moment of play: the level menu comes with the joysticks at
+        // home, faint.
+        var level = clock.WaitForLine(l => l.Name == "CircleShotsImage" && l.Alpha < 0.4, "the level");
+        clock.WaitForGameTime(level + 1);
         var dimmedBefore = PauseLines(trace);
 
         using var other = OpenSecondWindow();
-        pointer.Focus(pointer.WaitForWindow("xmessage", TimeSpan.FromSeconds(20)));
-        Assert.True(WaitFor(() => PauseLines(trace) > dimmedBefore ? "yes" : null, TimeSpan.FromSeconds(10)) is not null,
-            "Another window took the focus, but the pause menu did not open.");
+        try
+        {
+            pointer.Focus(pointer.WaitForWindow("xmessage", TimeSpan.FromSeconds(20)));
+            Assert.True(WaitFor(() => PauseLines(trace) > dimmedBefore ? "yes" : null, TimeSpan.FromSeconds(10)) is not null,
+                "Another window took the focus, but the pause menu did not open.");
+        }
+        finally
+        {
+            if (!other.HasExited) other.Kill();
+        }
 
         running.Stop();
     }

@@ -33,9 +33,13 @@ internal sealed class OverlayClock
 
     /// <summary>Waits until the overlay shows an image of this object name, opaque enough to be seen, and returns the game time it came.</summary>
     public double WaitForImage(string name, TimeSpan? deadline = null)
+        => WaitForLine(line => line.Name == name && line.Alpha > 0.5, $"the overlay image {name}", deadline);
+
+    /// <summary>Waits until a line of the trace matches, and returns its game time.</summary>
+    public double WaitForLine(Func<(double Time, string Name, double Alpha), bool> match, string what, TimeSpan? deadline = null)
     {
         var time = -1.0;
-        WaitUntil(() => (time = FirstShown(name)) >= 0, $"the overlay image {name}", deadline);
+        WaitUntil(() => (time = First(match)) >= 0, what, deadline);
         return time;
     }
 
@@ -83,10 +87,10 @@ internal sealed class OverlayClock
         return -1;
     }
 
-    private double FirstShown(string name)
+    private double First(Func<(double Time, string Name, double Alpha), bool> match)
     {
         foreach (var text in Lines(tailOnly: false))
-            if (Parse(text) is { } line && line.Name == name && line.Alpha > 0.5) return line.Time;
+            if (Parse(text) is { } line && match(line)) return line.Time;
         return -1;
     }
 
