@@ -65,7 +65,9 @@ public class ShopWindowTests : IClassFixture<XServer>
 
         var before = PngImage.Read(Path.Combine(shots, "not-owned.png"));
         var after = PngImage.Read(Path.Combine(shots, "owned.png"));
-        Assert.True(Difference(before, after, layout.PriceBar) > 0.3, "The price bar of the unlocked character is still up.");
+        // What the host reported to the game, for a failure to tell a video closed early from one never rewarded.
+        var heard = string.Join(", ", result.StandardOutput.Split('\n').Where(l => l.StartsWith(">>>", StringComparison.Ordinal)));
+        Assert.True(Difference(before, after, layout.PriceBar) > 0.3, $"The price bar of the unlocked character is still up; the game heard: {heard}.");
         Assert.True(Difference(before, after, layout.SelectButton) > 0.3, "No Select button came up for the unlocked character.");
 
         var stored = Stored(data);
