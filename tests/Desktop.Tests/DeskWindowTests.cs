@@ -64,6 +64,55 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
         running.Stop();
     }
 
+    [PointerFact]
+    public void The_window_opens_as_the_player_left_it_and_the_size_on_the_command_line_wins()
+    {
+        using var temp = new TempFolder();
+        var data = temp.File("data");
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "null" };
+        var pointer = new Pointer(_x.Display!);
+
+        // First run: the player makes the window smaller and moves it, then the game ends.
+        var first = Task.Run(() => ProgramRunner.Run(["--data-dir", data, "--screenshot", temp.File("first.png"), "--after", "4"], environment));
+        var window = pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
+        Thread.Sleep(1000);
+        pointer.Resize(window, 1000, 600);
+        pointer.MoveWindow(window, 70, 40);
+        var firstRun = first.GetAwaiter().GetResult();
+        Assert.True(firstRun.ExitCode == 0, firstRun.ToString());
+        Assert.True(File.Exists(Path.Combine(data, WindowPlacement.FileName)), "Nothing was kept of the window.");
+
+        // Next start: the same size and place.
+        using (var second = ProgramRunner.Start(["--data-dir", data], environment))
+        {
+            var geometry = WaitForGeometry(pointer, g => g.Width == 1000 && g.Height == 600);
+            Assert.Equal((1000, 600), (geometry.Width, geometry.Height));
+            Assert.Equal((70, 40), (geometry.X, geometry.Y));
+            second.Stop();
+        }
+
+        // --size wins over what was kept.
+        using (var third = ProgramRunner.Start(["--data-dir", data, "--size", "800x450"], environment))
+        {
+            var geometry = WaitForGeometry(pointer, g => g.Width == 800 && g.Height == 450);
+            Assert.Equal((800, 450), (geometry.Width, geometry.Height));
+            third.Stop();
+        }
+    }
+
+    /// <summary>The game window's geometry once it matches, or as it is after a few seconds.</summary>
+    private static (int X, int Y, int Width, int Height) WaitForGeometry(Pointer pointer, Func<(int X, int Y, int Width, int Height), bool> settled)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        var geometry = pointer.Geometry(pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60)));
+        while (!settled(geometry) && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(200);
+            geometry = pointer.Geometry(pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(10)));
+        }
+        return geometry;
+    }
+
     // The pause menu's first image is the "Dim" over the whole picture; it appears with the menu.
     private static int PauseLines(string trace) => TraceLines(trace).Count(line => line.Name == "Dim" && line.Alpha > 0f);
 

@@ -100,6 +100,22 @@ internal sealed class Pointer
     /// <summary>Presses and releases a key (an X key name such as "F12") in the focused window, as a keyboard does.</summary>
     public void Key(string key) => Run("key", "--delay", "100", key);
 
+    /// <summary>Sizes a window's client area, as dragging its border does.</summary>
+    public void Resize(string window, int width, int height) => Run("windowsize", "--sync", window, $"{width}", $"{height}");
+
+    /// <summary>Moves a window on the desktop, as dragging its title bar does.</summary>
+    public void MoveWindow(string window, int x, int y) => Run("windowmove", "--sync", window, $"{x}", $"{y}");
+
+    /// <summary>A window's position on the desktop and its size.</summary>
+    public (int X, int Y, int Width, int Height) Geometry(string window)
+    {
+        var (code, output) = Xdotool("getwindowgeometry", "--shell", window);
+        if (code != 0) throw new InvalidOperationException($"xdotool getwindowgeometry failed ({code}): {output}");
+        var values = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(line => line.Split('=', 2)).Where(pair => pair.Length == 2).ToDictionary(pair => pair[0], pair => int.Parse(pair[1], System.Globalization.CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
     private void Run(params string[] args)
     {
         var (code, output) = Xdotool(args);
