@@ -100,6 +100,56 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
         }
     }
 
+    [PointerFact]
+    public void A_recorded_run_replays_in_the_window_to_the_same_picture_and_leaves_the_progress_alone()
+    {
+        using var temp = new TempFolder();
+        var layout = PlayerFlowWindowTests.MenuLayout.Of(ProgramRunner.ContentDirectory);
+        var recording = temp.File("run.rec");
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "null" };
+        var pointer = new Pointer(_x.Display!);
+
+        // A player's run: Play, then a few seconds of the match, pictured at 6 s of game time.
+        var recorded = Task.Run(() => ProgramRunner.Run(
+            ["--data-dir", temp.File("data"), "--seed", "3", "--record", recording,
+                "--screenshot", temp.File("recorded-menu.png"), "--after", "1", "--screenshot", temp.File("recorded.png"), "--after", "6"], environment));
+        pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
+        Thread.Sleep(1500);
+        pointer.Click("Corvalen", layout.PlayButton.X, layout.PlayButton.Y);
+        var recordRun = recorded.GetAwaiter().GetResult();
+        Assert.True(recordRun.ExitCode == 0, recordRun.ToString());
+
+        // Played back with nobody at the mouse, into another data folder.
+        var replayData = temp.File("replay-data");
+        var replay = ProgramRunner.Run(["--data-dir", replayData, "--replay", recording,
+            "--screenshot", temp.File("replayed-menu.png"), "--after", "1", "--screenshot", temp.File("replayed.png"), "--after", "6"], environment);
+        Assert.True(replay.ExitCode == 0, replay.ToString());
+        Assert.DoesNotContain(replay.OwnErrorLines, line => line.Contains("parted", StringComparison.Ordinal));
+
+        foreach (var (recordedShot, replayedShot) in new[] { ("recorded-menu.png", "replayed-menu.png"), ("recorded.png", "replayed.png") })
+        {
+            var first = PngImage.Read(temp.File(recordedShot));
+            var second = PngImage.Read(temp.File(replayedShot));
+            Assert.True(Differing(first, second, 0, 0, first.Width, first.Height) == 0, $"{replayedShot} differs from {recordedShot}.");
+        }
+        // The click was played back: by 6 s the main menu's Play button has given way to the match.
+        var (px, py) = layout.PlayButton;
+        Assert.True(Differing(PngImage.Read(temp.File("recorded-menu.png")), PngImage.Read(temp.File("recorded.png")), px - 60, py - 20, px + 60, py + 20) > 1000,
+            "The main menu is still up at 6 s: Play was never pressed.");
+        // A replay plays on a copy of the recorded progress and stores none of its own.
+        Assert.False(File.Exists(Path.Combine(replayData, "settings.json")), "The replay wrote progress into its data folder.");
+    }
+
+    private static int Differing(PngImage a, PngImage b, int left, int top, int right, int bottom)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var differing = 0;
+        for (var y = top; y < bottom; y++)
+        for (var x = left; x < right; x++)
+            if (a[x, y] != b[x, y]) differing++;
+        return differing;
+    }
+
     /// <summary>The game window's geometry once it matches, or as it is after a few seconds.</summary>
     private static (int X, int Y, int Width, int Height) WaitForGeometry(Pointer pointer, Func<(int X, int Y, int Width, int Height), bool> settled)
     {
