@@ -310,6 +310,30 @@ public sealed class WeaponTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_cartridge_is_thrown_backwards_and_up_from_the_way_the_shooter_faces(bool facingLeft)
+    {
+        var game = new CharacterWorld();
+        game.StandOnGround();
+        if (facingLeft) game.HoldMotion(-1f, 0f, 1);
+        game.ReleaseMotion();
+        game.Ticks(10);
+        game.AddTarget(facingLeft ? -4f : 4f, 0.6f);
+
+        game.Player.sendEventTouchShots(facingLeft ? -R : R, 0f, R);
+        game.Ticks(1);
+
+        SceneObject? cartridge = null;
+        foreach (var child in game.Tools.levelObjects!.Children)
+            if (child.Name == GlobalEnvironment.idUniqueCartridgeWeapon) cartridge = child;
+        var velocity = cartridge!.GetComponent<RigidBody>()!.Velocity;
+        Assert.Equal(facingLeft, cartridge.GetComponent<Corvalen.Engine.Rendering.SpriteRenderer>()!.FlipX);
+        Assert.True(facingLeft ? velocity.X > 0f : velocity.X < 0f, $"thrown along x at {velocity.X}");
+        Assert.True(velocity.Y > 0f, $"thrown along y at {velocity.Y}");
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(960, 720)]
