@@ -118,6 +118,28 @@ public sealed class WeaponTests
         Assert.Equal(0, Bullets(game));
     }
 
+    [Fact]
+    public void The_flame_follows_the_muzzle_while_it_lasts()
+    {
+        var game = new CharacterWorld();
+        game.StandOnGround();
+        game.AddTarget(4f, 0.6f);
+        Aim(game, 1f, 0f);
+        SceneObject? flame = null;
+        foreach (var child in game.Tools.levelObjects!.Children)
+            if (child.Name == "FlameGun(Clone)") flame = child;
+        var start = flame!.Transform.Position;
+
+        game.Character.Transform.Position += new Vector3(0.5f, 0f, 0f);
+        // By the third frame the swing has settled, so the muzzle stands still to be caught up with.
+        game.Ticks(3);
+
+        Assert.True(SceneObject.Exists(flame));
+        var muzzle = game.Weapon.rightBulletStand!.Transform.Position;
+        Assert.InRange(Vector3.Distance(muzzle, flame.Transform.Position), 0f, 1e-3f);
+        Assert.True(flame.Transform.Position.X > start.X + 0.4f);
+    }
+
     public static TheoryData<string, float, float, string> Refusals => new()
     {
         // what stands in the aim, where, on which layer
