@@ -25,17 +25,19 @@ public class PlayThroughWindowTests : IClassFixture<XServer>
         var later = temp.File("later.png");
         var layout = Layout.Of(ProgramRunner.ContentDirectory);
 
-        var run = Task.Run(() => ProgramRunner.Run(
-            ["--data-dir", temp.File("data"), "--screenshot", menu, "--after", "1", "--screenshot", level, "--after", "7", "--screenshot", later, "--after", "9"],
+        Task<ProgramRun>? run = null;
+        var clock = new OverlayClock(temp.File("overlay.txt"), () => run?.IsCompleted ?? false);
+        run = Task.Run(() => ProgramRunner.Run(
+            ["--data-dir", temp.File("data"), "--screenshot", menu, "--after", "1", "--screenshot", level, "--after", "7", "--screenshot", later, "--after", "9", .. clock.Arguments],
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "null" },
             TimeSpan.FromSeconds(120)));
 
         var pointer = new Pointer(_x.Display!);
         pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
-        // Give the menu its first frames (the buttons are wired on the first one), then click
-        // Play as a player would: the loading window takes 2 s of game time, so by 7 s the level
-        // has been running for a few seconds.
-        Thread.Sleep(1500);
+        // Give the menu its first frames (the buttons are wired on the first one) and its picture
+        // at 1 s, then click Play as a player would: the loading window takes 2 s of game time,
+        // so by 7 s the level has been running for a few seconds.
+        clock.WaitForGameTime(1.5);
         var (playX, playY) = layout.PlayButton.Centre;
         pointer.Click("Corvalen", playX, playY);
 
@@ -63,14 +65,16 @@ public class PlayThroughWindowTests : IClassFixture<XServer>
         var level = temp.File("level.png");
         var layout = Layout.Of(ProgramRunner.ContentDirectory);
 
-        var run = Task.Run(() => ProgramRunner.Run(
-            ["--data-dir", temp.File("data"), "--screenshot", menu, "--after", "1", "--screenshot", level, "--after", "6"],
+        Task<ProgramRun>? run = null;
+        var clock = new OverlayClock(temp.File("overlay.txt"), () => run?.IsCompleted ?? false);
+        run = Task.Run(() => ProgramRunner.Run(
+            ["--data-dir", temp.File("data"), "--screenshot", menu, "--after", "1", "--screenshot", level, "--after", "6", .. clock.Arguments],
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "null" },
             TimeSpan.FromSeconds(120)));
 
         var pointer = new Pointer(_x.Display!);
         pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
-        Thread.Sleep(1500);
+        clock.WaitForGameTime(1.5);
         var (playX, playY) = layout.PlayButton.Centre;
         pointer.Tap("Corvalen", playX, playY);
 

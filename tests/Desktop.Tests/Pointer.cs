@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Corvalen.Desktop.Tests;
 
 /// <summary>
@@ -124,22 +122,8 @@ internal sealed class Pointer
 
     private (int Code, string Output) Xdotool(params string[] args)
     {
-        var start = new ProcessStartInfo(FindOnPath("xdotool") ?? "xdotool")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = _display;
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start.");
-        var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
-        if (!process.WaitForExit(10_000))
-        {
-            process.Kill();
-            return (-1, "timed out");
-        }
-        return (process.ExitCode, output);
+        var result = Tool.Run(_display, "xdotool", args);
+        return (result.ExitCode, result.Output);
     }
 
     internal static string? FindOnPath(string name)
