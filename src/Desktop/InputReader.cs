@@ -17,6 +17,8 @@ public sealed class InputReader
     private bool _pressPending;
     private bool _escapeWasDown;
     private bool _fullScreenKeysWereDown;
+    private bool _wasActive = true;
+    private bool _screenshotKeyWasDown;
     private KeySet _keysWereDown;
     private bool _keysFresh = true;
     private Keys[] _keyBuffer = new Keys[16];
@@ -28,6 +30,9 @@ public sealed class InputReader
 
     /// <summary>True in the frame F11 or Alt+Enter went down.</summary>
     public bool FullScreenToggled { get; private set; }
+
+    /// <summary>True in the frame F12 (the screenshot key) went down.</summary>
+    public bool ScreenshotRequested { get; private set; }
 
     /// <summary>Refills <see cref="Snapshot"/> from the devices' current state.</summary>
     /// <param name="view">Where the game's picture sits in the window.</param>
@@ -50,7 +55,20 @@ public sealed class InputReader
         var snapshot = Snapshot;
         snapshot.Clear();
 
-        ReadLeftButton(snapshot, mouse.LeftButton == ButtonState.Pressed, mouseEvents, windowActive);
+        // Losing the focus lets go of everything held: the game hears the release in this frame,
+        // and the button counts again only from a new press in the window.
+        snapshot.FocusLost = _wasActive && !windowActive;
+        _wasActive = windowActive;
+        if (snapshot.FocusLost && _mouseWasDown)
+        {
+            snapshot.MouseReleased = true;
+            _mouseWasDown = false;
+            _pressPending = false;
+        }
+        else
+        {
+            ReadLeftButton(snapshot, mouse.LeftButton == ButtonState.Pressed, mouseEvents, windowActive);
+        }
         var (x, y) = mouseEvents.Pointer ?? (mouse.X, mouse.Y);
         snapshot.PointerPosition = view.WindowToGame(x, y);
 
@@ -82,6 +100,10 @@ public sealed class InputReader
         var fullScreenKeys = keys.IsKeyDown(Keys.F11) || (alt && keys.IsKeyDown(Keys.Enter));
         FullScreenToggled = fullScreenKeys && !_fullScreenKeysWereDown;
         _fullScreenKeysWereDown = fullScreenKeys;
+
+        var screenshotKey = keys.IsKeyDown(Keys.F12);
+        ScreenshotRequested = screenshotKey && !_screenshotKeyWasDown && windowActive;
+        _screenshotKeyWasDown = screenshotKey;
     }
 
     /// <summary>
