@@ -39,6 +39,7 @@ public sealed class DesktopGame : Game
     private Point _windowedSize;
     private long _framesDrawn;
     private int _screenshotsTaken;
+    private bool _screenshotKeyPressed;
 
     /// <param name="options">The command line.</param>
     /// <param name="startSession">
@@ -131,6 +132,7 @@ public sealed class DesktopGame : Game
         FollowWindowSize();
         _input.Read(CurrentLetterbox(), IsActive, _mouseWatch?.Take() ?? default);
         if (_input.FullScreenToggled) ToggleFullScreen();
+        _screenshotKeyPressed |= _input.ScreenshotRequested;
 
         session.Step((float)gameTime.ElapsedGameTime.TotalSeconds, _input.Snapshot);
         if (session.World.App.QuitRequested) Exit();
@@ -156,6 +158,12 @@ public sealed class DesktopGame : Game
             SaveScreenshot(shots[_screenshotsTaken].Path);
             _screenshotsTaken++;
             if (_screenshotsTaken == shots.Count) Exit();
+        }
+
+        if (_screenshotKeyPressed)
+        {
+            _screenshotKeyPressed = false;
+            SaveKeyScreenshot(session.World.Log);
         }
 
         device.SetRenderTarget(null);
@@ -219,7 +227,7 @@ public sealed class DesktopGame : Game
     public void FinishScreenshots() => _screenshots.Finish();
 
     /// <summary>Writes the picture as the window shows it at the size asked for, without bars.</summary>
-    private void SaveScreenshot(string path)
+    private void SaveScreenshot(string path, Action<Exception?>? written = null)
     {
         var picture = _picture!;
         if (picture.Width != _options.Width || picture.Height != _options.Height)
@@ -229,8 +237,24 @@ public sealed class DesktopGame : Game
             GraphicsDevice.SetRenderTarget(null);
             picture = _screenshotPicture;
         }
-        _screenshots.Save(picture, path);
+        _screenshots.Save(picture, path, written);
     }
+
+    /// <summary>The screenshot key's picture: into the data folder's screenshots, with one log line when it is written.</summary>
+    private void SaveKeyScreenshot(Corvalen.Engine.Platform.ILog log)
+    {
+        var folder = Path.Combine(DataDirectory(_options), ScreenshotNames.FolderName);
+        var path = ScreenshotNames.NextPath(folder, DateTime.Now, File.Exists);
+        SaveScreenshot(path, error =>
+        {
+            if (error is null) log.Write(Corvalen.Engine.Platform.LogLevel.Info, $"Screenshot saved to {path}");
+            else log.Write(Corvalen.Engine.Platform.LogLevel.Warning, $"The screenshot {path} could not be written: {error.Message}");
+        });
+    }
+
+    /// <summary>The folder the player's data lives in, as the command line or the platform says.</summary>
+    internal static string DataDirectory(CommandLineOptions options)
+        => Path.GetFullPath(options.DataDirectory ?? Corvalen.Engine.Platform.SettingsLocation.DefaultDirectory(GameStart.DataFolderName));
 
     private Letterbox CurrentLetterbox()
     {

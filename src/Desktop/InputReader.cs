@@ -18,6 +18,8 @@ public sealed class InputReader
     private bool _pressPending;
     private bool _escapeWasDown;
     private bool _fullScreenKeysWereDown;
+    private bool _wasActive = true;
+    private bool _screenshotKeyWasDown;
     private KeySet _keysWereDown;
     private bool _keysFresh = true;
     private Keys[] _keyBuffer = new Keys[16];
@@ -29,6 +31,9 @@ public sealed class InputReader
 
     /// <summary>True in the frame F11 or Alt+Enter went down.</summary>
     public bool FullScreenToggled { get; private set; }
+
+    /// <summary>True in the frame F12 (the screenshot key) went down.</summary>
+    public bool ScreenshotRequested { get; private set; }
 
     /// <summary>Refills <see cref="Snapshot"/> from the devices' current state.</summary>
     /// <param name="view">Where the game's picture sits in the window.</param>
@@ -51,7 +56,20 @@ public sealed class InputReader
         var snapshot = Snapshot;
         snapshot.Clear();
 
-        ReadLeftButton(snapshot, mouse.LeftButton == ButtonState.Pressed, mouseEvents, windowActive);
+        // Losing the focus lets go of everything held: the game hears the release in this frame,
+        // and the button counts again only from a new press in the window.
+        snapshot.FocusLost = _wasActive && !windowActive;
+        _wasActive = windowActive;
+        if (snapshot.FocusLost && _mouseWasDown)
+        {
+            snapshot.MouseReleased = true;
+            _mouseWasDown = false;
+            _pressPending = false;
+        }
+        else
+        {
+            ReadLeftButton(snapshot, mouse.LeftButton == ButtonState.Pressed, mouseEvents, windowActive);
+        }
         // A release is read where the button came up, not where the pointer went straight after:
         // a click followed by a quick move must still land on the button it was made on.
         var releaseAt = snapshot.MouseReleased ? mouseEvents.Release : null;
@@ -86,6 +104,10 @@ public sealed class InputReader
         var fullScreenKeys = keys.IsKeyDown(Keys.F11) || (alt && keys.IsKeyDown(Keys.Enter));
         FullScreenToggled = fullScreenKeys && !_fullScreenKeysWereDown;
         _fullScreenKeysWereDown = fullScreenKeys;
+
+        var screenshotKey = keys.IsKeyDown(Keys.F12);
+        ScreenshotRequested = screenshotKey && !_screenshotKeyWasDown && windowActive;
+        _screenshotKeyWasDown = screenshotKey;
     }
 
     /// <summary>

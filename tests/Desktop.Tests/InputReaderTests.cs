@@ -208,6 +208,32 @@ public class InputReaderTests
         Assert.False(_reader.Snapshot.MousePressed);
     }
 
+    [Fact]
+    public void Losing_the_focus_releases_a_held_button_once_and_it_stays_released_while_in_the_background()
+    {
+        var seen = new List<(bool FocusLost, bool Held, bool Released)>();
+        // Held in the window, then the window goes to the background with the button still down.
+        foreach (var active in new[] { true, true, false, false, false })
+        {
+            Frame(Mouse(960, 360, true), active);
+            var s = _reader.Snapshot;
+            seen.Add((s.FocusLost, s.MouseHeld, s.MouseReleased));
+        }
+        Assert.Equal([(false, true, false), (false, true, false), (true, false, true), (false, false, false), (false, false, false)], seen);
+    }
+
+    [Fact]
+    public void F12_asks_for_one_screenshot_per_press_and_none_in_the_background()
+    {
+        var seen = new List<bool>();
+        foreach (var (keys, active) in new[] { (Array.Empty<Keys>(), true), ([Keys.F12], true), ([Keys.F12], true), ([], true), ([Keys.F12], false) })
+        {
+            Frame(Mouse(0, 0, false), active, new KeyboardState(keys));
+            seen.Add(_reader.ScreenshotRequested);
+        }
+        Assert.Equal([false, true, false, false, false], seen);
+    }
+
     private void Frame(MouseState mouse, bool active = true, KeyboardState keys = default, TouchCollection? touches = null)
         => _reader.Fill(View, mouse, default, touches ?? new TouchCollection([]), keys, active, View.WindowWidth, View.WindowHeight);
 

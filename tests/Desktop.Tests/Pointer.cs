@@ -108,6 +108,12 @@ internal sealed class Pointer
         }
     }
 
+    /// <summary>Gives the keyboard focus to a window, as clicking another window on a desktop does.</summary>
+    public void Focus(string window) => Run("windowfocus", "--sync", window);
+
+    /// <summary>Presses and releases a key (an X key name such as "F12") in the focused window, as a keyboard does.</summary>
+    public void Key(string key) => Run("key", "--delay", "100", key);
+
     private void Run(params string[] args)
     {
         var (code, output) = Xdotool(args);

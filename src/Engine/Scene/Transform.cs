@@ -224,6 +224,16 @@ public sealed class Transform
         scale = parentScale * local.Scale;
     }
 
+    /// <summary>True when this transform or one above it was written in the physics step running now.</summary>
+    internal bool MovedInThisPhysicsStep()
+    {
+        var blending = _owner.World?.Interpolation;
+        if (blending is null) return false;
+        for (var node = this; node is not null; node = node.Parent)
+            if (blending.MovedInThisStep(node._blend)) return true;
+        return false;
+    }
+
     private void BeforeChange() => _owner.World?.Interpolation.BeforeChange(ref _blend, new LocalPose(_localPosition, _localRotation, _localScale));
 
     internal static Vector2 Rotate(Vector2 v, float degrees)

@@ -221,7 +221,8 @@ public sealed class B00Level : Component, IContentCheck
     /// <summary>A new character of the one chosen in the shop, at a world position, hidden.</summary>
     private void CreatePlayer(Vector2 position, int idWeapon)
     {
-        if (!SceneObject.Exists(objPlayerController)) return;
+        // The start marker is where every character stands first: without one there is nowhere to make it.
+        if (!SceneObject.Exists(objPlayerController) || !SceneObject.Exists(positionInitPlayer)) return;
         // Read at every creation, so a character chosen between matches is the one that appears.
         var properties = new PlayerProperties
         {
@@ -582,12 +583,15 @@ public sealed class B00Level : Component, IContentCheck
     // ---- the level's content ----------------------------------------------------------------------
 
     /// <summary>
-    /// A level the match cannot be played on is refused when the content loads: the tutorial
-    /// stands bots on the first six bot check points, supplies need somewhere to lie, and the
-    /// pickups are chosen by weapon id, so there must be one of each model in that order.
+    /// A level the match cannot be played on is refused when the content loads: the player's
+    /// character needs its start marker, the tutorial stands bots on the first six bot check
+    /// points, supplies need somewhere to lie, and the pickups are chosen by weapon id, so there
+    /// must be one of each model in that order.
     /// </summary>
     public string? CheckContent()
     {
+        if (positionInitPlayer is null)
+            return "positionInitPlayer must name the start marker, where the player's character is made and made again";
         var bots = botsCheckPoint.Count(c => c is not null);
         if (bots < tutorialCheckPoints)
             return $"botsCheckPoint needs at least {tutorialCheckPoints} bot check points (the tutorial uses the first six), found {bots}";

@@ -237,6 +237,7 @@ public sealed class BotLifeTests
         var explosions = bots.Game.Tools.levelObjects!.Children.Where(o => o.GetComponent<PlayerExplosion>() is not null).ToList();
 
         Assert.InRange(explosions.Count, 12, 28);
+        Assert.True(bots.Game.Camera!.isShakeCamera);
         Assert.All(explosions, e => Assert.Contains(heads, head => Vector3.Distance(head, e.Transform.Position) < 1e-4f));
         Assert.All(dead, bot => Assert.True(bot.IsDead));
         Assert.Equal(40, bots.Kills.GetKillsBots());

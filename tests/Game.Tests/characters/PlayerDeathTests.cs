@@ -48,6 +48,39 @@ public sealed class PlayerDeathTests
     }
 
     [Fact]
+    public void A_character_dying_in_the_air_falls_without_the_stick_it_held()
+    {
+        var game = new CharacterWorld();
+        game.AddPlatform(0f, -0.16f);
+        game.CreatePlayer(0f, 2f);
+        game.Ticks(1);
+
+        game.Player.sendEventTouchMotion(CharacterWorld.StickRadius, 0f, CharacterWorld.StickRadius);
+        game.Player.DeathPlayer();
+        for (var tick = 0; tick < 100 && !game.Player.IsGrounded; tick++)
+        {
+            game.Ticks(1);
+            Assert.Equal(0f, game.Player.Velocity.X);
+        }
+        Assert.True(game.Player.IsGrounded);
+        Assert.Equal(0f, game.Position.X, 5);
+    }
+
+    [Fact]
+    public void A_character_removed_while_the_stick_is_held_is_followed_by_one_that_stands_still()
+    {
+        var game = new CharacterWorld();
+        game.StandOnGround();
+        game.HoldMotion(1f, 0f, 3);
+
+        game.Player.RemovePlayer();
+        game.CreatePlayer(0f, 0f);
+        game.Ticks(5);
+
+        Assert.Equal(0f, game.Player.Velocity.X);
+    }
+
+    [Fact]
     public void A_character_switched_off_in_the_air_is_destroyed_at_once()
     {
         // The level's boundary switches the controller off before it reports the death: no tick would land it.
@@ -97,6 +130,9 @@ public sealed class PlayerDeathTests
         Assert.Null(game.Player.Character);
         Assert.Equal(System.Numerics.Vector2.Zero, game.Player.GetPositionPlayer());
         Assert.Equal(0f, game.Player.GetCurrentLife());
+        Assert.Equal(0f, game.Player.GetInitLife());
         Assert.Equal(0, game.Player.GetCurrentAmmunition());
+        Assert.Equal(0, game.Player.GetInitAmmunition());
+        Assert.Equal(0, game.Player.GetModelWeapon());
     }
 }

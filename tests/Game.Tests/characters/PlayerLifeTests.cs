@@ -109,6 +109,24 @@ public sealed class PlayerLifeTests
     }
 
     [Fact]
+    public void A_bot_that_is_not_coming_down_does_not_hurt_the_players_head_it_touches()
+    {
+        var bots = new BotWorld();
+        bots.Floor();
+        bots.PlacePlayer(new Vector2(0f, BotWorld.BodyCentre), enabled: true);
+        bots.Frames(3);
+        var head = bots.Game.Character.FindChild(GlobalEnvironment.idUniqueHeadTrigger)!.Transform.Position;
+
+        // Switched off, the bot hangs there without ever starting to come down.
+        var bot = bots.AddBot(head.X, head.Y - BotWorld.BodyCentre, enabled: false);
+        bots.Seconds(0.5f);
+
+        Assert.False(bot.IsPlayerFalling());
+        Assert.Equal(1f, bots.Game.Player.GetCurrentLife());
+        Assert.False(bots.Game.Player.IsKickHeadDue);
+    }
+
+    [Fact]
     public void A_head_that_meets_a_platform_stops_the_rise_and_a_dead_head_has_no_collider()
     {
         var game = new CharacterWorld();

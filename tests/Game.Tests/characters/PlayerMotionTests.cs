@@ -127,6 +127,42 @@ public sealed class PlayerMotionTests
     }
 
     [Fact]
+    public void A_double_jump_armed_on_the_way_down_waits_through_the_landing_for_the_next_apex()
+    {
+        var game = new CharacterWorld();
+        game.StandOnGround();
+        game.HoldMotion(0f, 1f, 1);
+        game.HoldMotion(0f, 0f, 1);
+        for (var i = 0; i < 100 && !game.Player.IsPlayerFalling(); i++) game.Ticks(1);
+        Assert.True(game.Player.IsPlayerFalling());
+
+        game.HoldMotion(0f, 1f, 1);
+        game.HoldMotion(0f, 0f, 1);
+        Assert.True(game.Player.IsDoubleJumpArmed);
+        for (var i = 0; i < 150 && !game.Player.IsGrounded; i++)
+        {
+            Assert.True(game.Player.Velocity.Y < 0f, "no lift in the phase it was armed in");
+            game.Ticks(1);
+        }
+        game.Ticks(5);
+        Assert.True(game.Player.IsGrounded);
+        Assert.True(game.Player.IsDoubleJumpArmed);
+
+        // The next jump lifts again at its apex with the speed for half the height.
+        game.HoldMotion(0f, 1f, 1);
+        game.HoldMotion(0f, 0f, 1);
+        var lift = float.NaN;
+        for (var i = 0; i < 100 && game.Player.IsDoubleJumpArmed; i++)
+        {
+            game.Ticks(1);
+            lift = game.Player.Velocity.Y;
+        }
+        Assert.False(game.Player.IsDoubleJumpArmed);
+        Assert.False(game.Player.IsGrounded);
+        Assert.Equal(MathF.Sqrt(game.Player.JumpHeight * Gravity) - Gravity * Tick, lift, 3);
+    }
+
+    [Fact]
     public void A_second_up_while_a_jump_is_pending_changes_nothing()
     {
         var game = new CharacterWorld();

@@ -47,6 +47,7 @@ public sealed class LevelContentCheckTests
     public static TheoryData<string, string, string, string, string> Faults => new()
     {
         // file, text, replaced by -> where, what the message says
+        { Level, "\"positionInitPlayer\": { \"path\": \"StartPoint\" },", "", "Level > B00Level", "positionInitPlayer must name the start marker" },
         { Level, Entries("path", "BotsCheckPoints/BotCheckPoint-{0}", LaterBotPoints), Entries("path", "BotsCheckPoints/BotCheckPoint-{0}", "05"),
             "Level > B00Level", "at least 6 bot check points (the tutorial uses the first six), found 5" },
         { Level, Entries("path", "WeaponsCheckPoints/WeaponCheckPoint-{0}", 1, 2, 3, 4), "", "Level > B00Level", "at least one weapon check point" },

@@ -211,6 +211,22 @@ public sealed class LevelControllerTests
     }
 
     [Fact]
+    public void A_level_without_a_start_marker_makes_no_character_not_even_after_a_death()
+    {
+        var match = new LevelWorld();
+        match.Game.allLevelPrefab[0]!.GetComponent<B00Level>()!.positionInitPlayer = null;
+        match.StartMatch();
+        Assert.Empty(match.Characters);
+
+        match.Game.DeathPlayer();
+        match.Host.RunFor(3.1f);
+
+        Assert.Equal(1, match.Level.countDeathPlayer);
+        Assert.Empty(match.Characters);
+        Assert.Null(match.Character);
+    }
+
+    [Fact]
     public void Removing_the_level_removes_the_hidden_character_and_its_weapon()
     {
         var match = new LevelWorld();

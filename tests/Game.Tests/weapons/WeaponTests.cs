@@ -43,6 +43,31 @@ public sealed class WeaponTests
     }
 
     [Theory]
+    [InlineData(false, 0f, 0f, 1f, true)]    // up-right with no offset: taken, with an angle that is not a number
+    [InlineData(true, 0f, 0f, 1f, false)]    // facing left, no offset lies on its side
+    [InlineData(false, 1f, 1f, 0f, false)]   // up-right needs a positive radius
+    [InlineData(false, 1f, -1f, 0f, true)]   // down-right does not
+    public void The_edges_of_the_quadrants(bool facingLeft, float x, float y, float maxDistance, bool taken)
+    {
+        Assert.Equal(taken, WeaponCharacters.TryAimAngle(facingLeft, x, y, maxDistance, out var angle));
+        if (taken) Assert.Equal(x == 0f && y == 0f, float.IsNaN(angle));
+    }
+
+    [Fact]
+    public void An_aim_with_no_offset_leaves_the_weapon_as_it_was_turned()
+    {
+        var game = new CharacterWorld();
+        game.StandOnGround();
+        Aim(game, 1f, 1f);
+        var turned = game.Weapon.Transform.Rotation;
+
+        game.Player.sendEventTouchShots(0f, 0f, R);
+
+        Assert.Equal(45f, turned, 3);
+        Assert.Equal(turned, game.Weapon.Transform.Rotation);
+    }
+
+    [Theory]
     [InlineData(false, -1f, 1f)]
     [InlineData(true, 1f, 1f)]
     [InlineData(true, 0f, -1f)]
@@ -115,6 +140,42 @@ public sealed class WeaponTests
         Assert.NotEqual(0f, game.Weapon.Transform.Rotation);
         Assert.Equal(0, Bullets(game));
         Assert.Equal(54, game.Player.GetCurrentAmmunition());
+    }
+
+    [Theory]
+    [InlineData(-0.3f, 1)]   // the near edge a little less than a view's width across
+    [InlineData(0.1f, 0)]    // a little more, though the enemy itself is in view
+    public void An_enemy_is_shot_only_while_the_ray_meets_it_less_than_a_views_width_across(float beyondWidth, int bullets)
+    {
+        var game = new CharacterWorld();
+        // Beyond the left edge of the view, so that an enemy in view can lie a whole view's width away.
+        game.StandOnGround(-7.5f);
+        var from = game.Weapon.Transform.Position.X;
+        // The target's box is 0.6 wide: the ray meets it 0.3 before its middle.
+        var target = game.AddTarget(from + game.Tools.widthCamera + beyondWidth + 0.3f, 0.6f);
+        Assert.True(game.Tools.IsVisibleInCamera(target));
+
+        Aim(game, 1f, 0f);
+
+        Assert.Equal(bullets, Bullets(game));
+    }
+
+    [Theory]
+    [InlineData(GlobalEnvironment.idPlayerTag, 53)]
+    [InlineData(GlobalEnvironment.idBotTag, 54)]
+    public void Only_the_players_weapon_spends_its_rounds(string owner, int roundsAfter)
+    {
+        var game = new CharacterWorld();
+        game.StandOnGround();
+        game.AddTarget(4f, 0.6f);
+        game.Weapon.tagPlayer = owner;
+
+        Aim(game, 1f, 0f);
+
+        Assert.Equal(1, Bullets(game));
+        Assert.Equal(roundsAfter, game.Weapon.GetCurrentAmmunition());
+        // The ammunition text shows the player's weapon only; it still shows the full magazine of creation.
+        Assert.Equal(owner == GlobalEnvironment.idPlayerTag ? "53" : "54", game.AmmunitionText.Text);
     }
 
     [Fact]
@@ -290,6 +351,19 @@ public sealed class WeaponTests
         var stand = game.Character.FindChild("WeaponStand")!.Transform.Position;
         Assert.Equal(stand.Y, game.Weapon.Transform.Position.Y, 4);
         Assert.Equal(kept, game.Weapon.BobOffset, 5);
+
+        // Landed, the bob starts again upwards from the offset it kept.
+        for (var i = 0; i < 200 && !game.Player.IsGrounded; i++) game.Ticks(1);
+        Assert.True(game.Player.IsGrounded);
+        var resumed = kept;
+        for (var i = 0; i < 20 && resumed == kept; i++)
+        {
+            game.Ticks(1);
+            resumed = game.Weapon.BobOffset;
+        }
+        Assert.Equal(kept + 0.02f, resumed, 5);
+        stand = game.Character.FindChild("WeaponStand")!.Transform.Position;
+        Assert.Equal(stand.Y + resumed, game.Weapon.Transform.Position.Y, 4);
     }
 
     [Fact]
