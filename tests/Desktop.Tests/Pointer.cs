@@ -53,6 +53,20 @@ internal sealed class Pointer
         Run("click", "1");
     }
 
+    /// <summary>
+    /// Clicks at a point of the window, then moves the pointer on by an offset straight after the
+    /// release, in the same breath, as a player hurrying on does: the move lands before the game's
+    /// next frame reads the mouse.
+    /// </summary>
+    public void ClickAndMoveOn(string title, int x, int y, int dx, int dy)
+    {
+        MoveTo(title, x, y);
+        Thread.Sleep(100);
+        Run("mousedown", "1");
+        Thread.Sleep(150);
+        Run("mouseup", "1", "mousemove_relative", $"{dx}", $"{dy}");
+    }
+
     /// <summary>Moves to a point of the window and presses the left button, and holds it.</summary>
     public void Press(string title, int x, int y)
     {
