@@ -57,6 +57,7 @@ public sealed class World
     private int _mainCameraCameraChanges;
     private float _physicsAccumulator;
 
+    /// <summary>A world built from <paramref name="options"/>; what they leave null gets a quiet in-memory stand-in.</summary>
     public World(WorldOptions options)
     {
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
@@ -80,10 +81,13 @@ public sealed class World
         _errors = new ErrorReport(Log);
     }
 
+    /// <summary>The world's time: frame time, time scale and the fixed physics step.</summary>
     public Clock Clock { get; } = new();
 
+    /// <summary>The size of the picture the game draws.</summary>
     public Screen Screen { get; }
 
+    /// <summary>Colliders, bodies, queries and trigger contacts.</summary>
     public PhysicsWorld Physics { get; }
 
     /// <summary>How objects moved by physics are drawn between its steps.</summary>
@@ -92,24 +96,34 @@ public sealed class World
     /// <summary>The input of the current frame, as the host filled it.</summary>
     public InputSnapshot Input { get; private set; }
 
+    /// <summary>Where the player's settings and progress are kept.</summary>
     public ISettingsStore Settings { get; }
 
+    /// <summary>The world's seeded random source, so the same seed and input replay the same run.</summary>
     public RandomSource Random { get; }
 
+    /// <summary>What the host offers beyond the world: the log, opening links, the console.</summary>
     public AppServices App { get; }
 
+    /// <summary>The log of <see cref="App"/>.</summary>
     public ILog Log => App.Log;
 
+    /// <summary>Where the world's sounds go.</summary>
     public IAudioOutput Audio { get; }
 
+    /// <summary>Calls into the Java side of an Android host, and back.</summary>
     public JavaBridge Java { get; }
 
+    /// <summary>The named physics layers.</summary>
     public LayerNames Layers { get; } = new();
 
+    /// <summary>The ordered sorting layers of the draw list.</summary>
     public SortingLayers SortingLayers { get; } = new();
 
+    /// <summary>The top-level objects of the scene, in scene order.</summary>
     public SceneRoots Scene { get; } = new();
 
+    /// <summary>Button presses and clicks, and the overlay's draw list.</summary>
     public UiDispatcher Ui { get; }
 
     /// <summary>What the host draws: the active sprite renderers and particle emitters, in order.</summary>

@@ -51,6 +51,7 @@ public sealed class UiDispatcher
     private readonly List<UIButton> _clicks = new();
     private UIButton? _hovered;
 
+    /// <summary>The user interface of <paramref name="world"/>, with no button or canvas yet.</summary>
     public UiDispatcher(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
