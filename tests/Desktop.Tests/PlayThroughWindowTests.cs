@@ -57,8 +57,10 @@ public class PlayThroughWindowTests : IClassFixture<XServer>
         Assert.True(Difference(menuShot, levelShot, layout.PauseButton) > 0.1, "The pause button was already there on the main menu.");
     }
 
-    [PointerFact]
-    public void A_tap_on_Play_quicker_than_a_frame_leads_to_the_level()
+    [PointerTheory]
+    [InlineData("tap")]
+    [InlineData("click, then move on")]
+    public void A_quick_click_on_Play_leads_to_the_level(string how)
     {
         using var temp = new TempFolder();
         var menu = temp.File("menu.png");
@@ -76,12 +78,16 @@ public class PlayThroughWindowTests : IClassFixture<XServer>
         pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
         clock.WaitForGameTime(1.5);
         var (playX, playY) = layout.PlayButton.Centre;
-        pointer.Tap("Corvalen", playX, playY);
+        // A tap goes down and up quicker than a frame; a click followed by a quick move has the
+        // pointer well off the button (down and right, onto the menu's empty sky) by the frame
+        // that reads the release.
+        if (how == "tap") pointer.Tap("Corvalen", playX, playY);
+        else pointer.ClickAndMoveOn("Corvalen", playX, playY, 400, 200);
 
         var result = run.GetAwaiter().GetResult();
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.True(Difference(PngImage.Read(menu), PngImage.Read(level), layout.PlayButton) > 0.3,
-            "The Play button's place looks the same before and after the tap: the tap was lost.");
+            $"The Play button's place looks the same before and after the {how}: the click was lost.");
     }
 
     private static double Difference(PngImage a, PngImage b, Box box)
