@@ -26,6 +26,18 @@ public sealed class Keyboard
         Up(key);
     }
 
+    /// <summary>
+    /// Presses a key and holds it until the game has drawn frames with it down (a slow frame on a
+    /// loaded machine can take longer than a fixed hold), then lets go.
+    /// </summary>
+    public void Tap(string key, OverlayClock clock)
+    {
+        Down(key);
+        Thread.Sleep(120);
+        clock.WaitForLaterFrames(2, TimeSpan.FromSeconds(1));
+        Up(key);
+    }
+
     /// <summary>Holds a key for a while.</summary>
     public void Hold(string key, int milliseconds)
     {

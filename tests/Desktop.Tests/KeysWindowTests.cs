@@ -42,7 +42,10 @@ public class KeysWindowTests : IClassFixture<XServer>
         string Shot(string name) => Path.Combine(folder, name + ".png");
         var args = new List<string> { "--content-dir", content, "--data-dir", temp.File("data"), "--seed", "5" };
         foreach (var (name, time) in shots) args.AddRange(["--screenshot", Shot(name), "--after", time.ToString(CultureInfo.InvariantCulture)]);
-        var run = Task.Run(() => ProgramRunner.Run(args.ToArray(),
+        Task<ProgramRun>? run = null;
+        var clock = new OverlayClock(temp.File("overlay.txt"), () => run?.IsCompleted ?? false);
+        args.AddRange(clock.Arguments);
+        run = Task.Run(() => ProgramRunner.Run(args.ToArray(),
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "null" },
             TimeSpan.FromSeconds(150)));
 
@@ -52,9 +55,9 @@ public class KeysWindowTests : IClassFixture<XServer>
         WaitFor(Shot("01-menu"), run);
         keys.Focus(pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(5)));
         // The first key shows the ring on the first button (Play); Enter presses it.
-        keys.Tap("Down");
+        keys.Tap("Down", clock);
         WaitFor(Shot("02-menu-ring"), run);
-        keys.Tap("Return");
+        keys.Tap("Return", clock);
 
         // Right for about half a second, to just under the low platform; then up onto it.
         WaitFor(Shot("03-start"), run);

@@ -9,7 +9,7 @@ namespace Corvalen.Desktop.Tests;
 /// instead of guessing with wall-clock sleeps, so it keeps step with the game however slowly a
 /// loaded machine draws.
 /// </summary>
-internal sealed class OverlayClock
+public sealed class OverlayClock
 {
     public static readonly TimeSpan DefaultDeadline = TimeSpan.FromSeconds(90);
 
