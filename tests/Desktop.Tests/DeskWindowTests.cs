@@ -96,6 +96,9 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
         var window = pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
         clock.WaitForGameTime(1);
         pointer.Resize(window, 1000, 600);
+        // The program answers a new size by placing the window afresh; the move comes after that,
+        // once it has drawn frames at the new size, or the move is undone.
+        clock.WaitForLaterFrames(3, TimeSpan.FromSeconds(2));
         pointer.MoveWindow(window, 70, 40);
         var firstRun = first.GetAwaiter().GetResult();
         Assert.True(firstRun.ExitCode == 0, firstRun.ToString());
@@ -174,14 +177,23 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
     /// <summary>The game window's geometry once it matches, or as it is after a few seconds.</summary>
     private static (int X, int Y, int Width, int Height) WaitForGeometry(Pointer pointer, Func<(int X, int Y, int Width, int Height), bool> settled)
     {
+        pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        var geometry = pointer.Geometry(pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60)));
-        while (!settled(geometry) && DateTime.UtcNow < until)
+        while (true)
         {
+            // The window found may be replaced while the program starts, and be gone by the time
+            // its geometry is asked for: then the new one is looked up.
+            (int X, int Y, int Width, int Height)? geometry = null;
+            try
+            {
+                geometry = pointer.Geometry(pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(10)));
+            }
+            catch (InvalidOperationException) when (DateTime.UtcNow < until)
+            {
+            }
+            if (geometry is { } found && (settled(found) || DateTime.UtcNow >= until)) return found;
             Thread.Sleep(200);
-            geometry = pointer.Geometry(pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(10)));
         }
-        return geometry;
     }
 
     // The pause menu's first image is the "Dim" over the whole picture; it appears with the menu.
