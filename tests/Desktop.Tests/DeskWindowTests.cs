@@ -107,9 +107,14 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
         // Next start: the same size and place.
         using (var second = ProgramRunner.Start(["--data-dir", data], environment))
         {
-            var geometry = WaitForGeometry(pointer, g => g.Width == 1000 && g.Height == 600);
+            // The program puts the window back over its first frames, after the window system has
+            // placed it at the new size, so the place is waited for too; and it has to stay there.
+            var geometry = WaitForGeometry(pointer, g => (g.Width, g.Height, g.X, g.Y) == (1000, 600, 70, 40));
             Assert.Equal((1000, 600), (geometry.Width, geometry.Height));
             Assert.Equal((70, 40), (geometry.X, geometry.Y));
+            Thread.Sleep(1000);
+            var later = WaitForGeometry(pointer, _ => true);
+            Assert.Equal((1000, 600, 70, 40), (later.Width, later.Height, later.X, later.Y));
             second.Stop();
         }
 
