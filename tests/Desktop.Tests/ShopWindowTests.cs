@@ -45,7 +45,9 @@ public class ShopWindowTests : IClassFixture<XServer>
         // The shop's opening asks for an interstitial: its card comes up for a couple of seconds
         // of the clock on the wall; a click anywhere closes it.
         GrabUntil(window, Path.Combine(shots, "interstitial-card.png"), CardUp, "The shop opened without the interstitial card over it.");
-        pointer.Click("Corvalen", 640, 360);
+        // The card may run out by itself just before the click lands, so the click goes where
+        // the shop behind it has nothing to press: the trees in the bottom right corner.
+        pointer.Click("Corvalen", 1200, 660);
         GrabUntil(window, Path.Combine(shots, "shop.png"), p => !CardUp(p), "The interstitial card stayed up after a click on it.");
         pointer.Click("Corvalen", layout.NextButton.Centre.X, layout.NextButton.Centre.Y);
         // The picture of character 1, not owned, is taken at 3 s of game time, before the video.
