@@ -30,11 +30,20 @@ public sealed record CommandLineOptions
                                 refresh rate, 60 where it is not known; 0: no limit)
           --ads simulate        answer the game's ad requests with the cards of a
                                 simulated ad host (default: none, requests do nothing)
+          --record FILE         write every frame's input to FILE, to replay the run later
+          --replay FILE         play a recorded run back in the window, frame for frame;
+                                the player takes over where the recording ends
+          --simulate N          play N matches with no window, steered by the autopilot,
+                                and print one line per match
           --help                show this text
 
         In the game: the mouse drives both joysticks (press in the left half to run and jump,
-        in the right half to aim and fire), Escape goes back or pauses, and F11 or Alt+Enter
-        toggles full screen.
+        in the right half to aim and fire). The keys do too: A / D or Left / Right run, W, Up or
+        Space jump, S or Down crouch, J / K / L fire left, up and right; and so does a gamepad:
+        the left stick or d-pad runs, A jumps, the right stick or trigger fires.
+        Escape goes back or pauses (on the pad: Back, Start), F11 or Alt+Enter toggles full
+        screen, F12 saves a screenshot in the data folder's screenshots, the arrows, Tab and
+        Enter work the menus, and Settings, Controls changes the keys.
 
         """;
 
@@ -46,6 +55,9 @@ public sealed record CommandLineOptions
 
     /// <summary>The random seed; null means one taken from the clock.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>True when the command line gave --size: it wins over the window remembered from the last run.</summary>
+    public bool SizeGiven { get; init; }
 
     public int Width { get; init; } = DefaultWidth;
 
@@ -71,6 +83,15 @@ public sealed record CommandLineOptions
     /// many as the machine can (with vertical sync off too), for measurements.
     /// </summary>
     public int? FramesPerSecond { get; init; }
+
+    /// <summary>Where to record the run's input (<c>--record</c>); null for none.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>The recording to play back (<c>--replay</c>); null for a normal run.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>How many matches to play headless with the autopilot (<c>--simulate</c>); null for a normal run.</summary>
+    public int? SimulateMatches { get; init; }
 
     /// <summary>Where to write the overlay trace (see <see cref="OverlayTrace"/>); null for none.</summary>
     public string? OverlayTracePath { get; init; }
@@ -145,7 +166,7 @@ public sealed record CommandLineOptions
                 case "--size":
                     if (!TryParseSize(value, out var width, out var height))
                         return Fail($"--size needs WIDTHxHEIGHT in pixels (for example 1280x720), not '{value}'.", out error);
-                    options = options with { Width = width, Height = height };
+                    options = options with { Width = width, Height = height, SizeGiven = true };
                     break;
                 case "--screenshot":
                     if (value.Length == 0) return Fail("--screenshot needs a file name.", out error);
@@ -167,6 +188,19 @@ public sealed record CommandLineOptions
                         return Fail($"--fps needs a whole number of frames a second from 0 (no limit) to {MaxFramesPerSecond}, not '{value}'.", out error);
                     options = options with { FramesPerSecond = fps };
                     break;
+                case "--record":
+                    if (value.Length == 0) return Fail("--record needs a file name.", out error);
+                    options = options with { RecordPath = value };
+                    break;
+                case "--replay":
+                    if (value.Length == 0) return Fail("--replay needs a file name.", out error);
+                    options = options with { ReplayPath = value };
+                    break;
+                case "--simulate":
+                    if (!TryParseCount(value, 1, out var matches))
+                        return Fail($"--simulate needs a number of matches from 1, not '{value}'.", out error);
+                    options = options with { SimulateMatches = matches };
+                    break;
                 case "--trace-overlay":
                     if (value.Length == 0) return Fail("--trace-overlay needs a file name.", out error);
                     options = options with { OverlayTracePath = value };
@@ -187,6 +221,12 @@ public sealed record CommandLineOptions
             }
         }
 
+        // A recording holds the world's input alone: ad cards and a second source of input would
+        // make a run that cannot be played again.
+        var playModes = (options.RecordPath is null ? 0 : 1) + (options.ReplayPath is null ? 0 : 1) + (options.SimulateMatches is null ? 0 : 1);
+        if (playModes > 1) return Fail("--record, --replay and --simulate go one at a time.", out error);
+        if ((options.RecordPath ?? options.ReplayPath) is not null && options.SimulateAds)
+            return Fail("--record and --replay do not go with --ads simulate.", out error);
         if (shotTimes.Count > shotPaths.Count)
             return Fail("--after only goes with --screenshot.", out error);
         if (shotPaths.Count > 0)
@@ -199,7 +239,7 @@ public sealed record CommandLineOptions
     }
 
     private static bool IsValued(string arg) => arg is "--data-dir" or "--content-dir" or "--seed" or "--size"
-        or "--screenshot" or "--after" or "--fps" or "--trace-overlay" or "--ads" or "--bench" or "--bench-sprites" or "--bench-frames";
+        or "--screenshot" or "--after" or "--fps" or "--record" or "--replay" or "--simulate" or "--trace-overlay" or "--ads" or "--bench" or "--bench-sprites" or "--bench-frames";
 
     internal static bool TryParseSize(string text, out int width, out int height)
     {

@@ -18,6 +18,7 @@ public sealed class GameSession : IDisposable
     private readonly UiRenderer _uiRenderer;
     private SimulatedAdHost? _ads;
     private AdCardPicture? _adCard;
+    private RunRecording? _recording;
 
     public GameSession(World world, TextureCache textures, SoundEffectOutput? audio, UiRenderer uiRenderer, IReadOnlyCollection<AudioClip> sounds)
     {
@@ -49,11 +50,19 @@ public sealed class GameSession : IDisposable
         _adCard = card;
     }
 
+    /// <summary>Records the run's frames, or plays a recorded run instead of the player's input.</summary>
+    public void UseRecording(RunRecording recording)
+    {
+        ArgumentNullException.ThrowIfNull(recording);
+        _recording = recording;
+    }
+
     /// <summary>Steps the world one frame; while an ad card is up the world stands still and the input is the card's.</summary>
     public void Step(float deltaTime, InputSnapshot input)
     {
         if (_ads is not null && _ads.Tick(input)) return;
-        World.Step(deltaTime, input);
+        if (_recording is not null) _recording.Step(World, deltaTime, input);
+        else World.Step(deltaTime, input);
     }
 
     /// <summary>Draws the frame into the device's current render target, sized as the world's screen.</summary>
@@ -81,6 +90,7 @@ public sealed class GameSession : IDisposable
     {
         _audio?.Dispose();
         _ads?.Dispose();
+        _recording?.Dispose();
         _textures.Dispose();
     }
 }

@@ -3,6 +3,7 @@ using Corvalen.Engine.Audio;
 using Corvalen.Engine.Content;
 using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Platform;
+using Corvalen.Engine.Replay;
 using Corvalen.Engine.UI;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -23,6 +24,7 @@ public sealed class GameStart
     private readonly TexturePrefetch _textures;
     private readonly SoundEffectOutput _audio;
     private readonly SimulatedAdHost? _ads;
+    private RunRecording? _recording;
 
     private GameStart(string contentDirectory, ILog log, ContentLibrary library, World world, TexturePrefetch textures, SoundEffectOutput audio, SimulatedAdHost? ads)
     {
@@ -48,7 +50,12 @@ public sealed class GameStart
     /// sheets, and builds the world: the manifest's scene, or the drawing benchmark's.
     /// </summary>
     /// <exception cref="ContentException">The content is damaged; the message says where.</exception>
-    public static GameStart Prepare(CommandLineOptions options, string contentDirectory, ILog log)
+    /// <param name="options">The command line.</param>
+    /// <param name="contentDirectory">The content folder.</param>
+    /// <param name="log">Where the game's log lines go.</param>
+    /// <param name="recordTo">Where to record the run (<c>--record</c>), opened by the caller; owned from here on.</param>
+    /// <param name="replay">A recording to play (<c>--replay</c>), opened by the caller; owned from here on. The world starts from its seed, size and settings.</param>
+    public static GameStart Prepare(CommandLineOptions options, string contentDirectory, ILog log, Stream? recordTo = null, InputPlayback? replay = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(contentDirectory);
@@ -58,14 +65,28 @@ public sealed class GameStart
 
         var audio = new SoundEffectOutput(contentDirectory, log);
         var ads = options.SimulateAds ? new SimulatedAdHost() : null;
-        var settings = new FileSettingsStore(options.DataDirectory ?? SettingsLocation.DefaultDirectory(DataFolderName), log);
+        // A replay plays on a copy of the recorded progress and leaves the player's own alone.
+        ISettingsStore settings = replay is not null
+            ? replay.Header.CreateSettings()
+            : new FileSettingsStore(options.DataDirectory ?? SettingsLocation.DefaultDirectory(DataFolderName), log);
         // The world draws at the picture's own size; the window scales it to the size asked for.
-        var (width, height) = SharpBilinear.PictureSize(options.Width, options.Height);
+        var (width, height) = replay is not null
+            ? (replay.Header.ScreenWidth, replay.Header.ScreenHeight)
+            : SharpBilinear.PictureSize(options.Width, options.Height);
+        var seed = replay?.Header.Seed ?? options.Seed ?? Environment.TickCount;
+        RunRecording? recording = null;
+        if (replay is not null) recording = RunRecording.Replay(replay, Corvalen.Scripts.StoredProgressKeys.All, log);
+        else if (recordTo is not null)
+        {
+            // The store as it stands before the scene's first callbacks read or write it.
+            var header = new RecordingHeader(seed, width, height, RecordingHeader.Capture(settings, Corvalen.Scripts.StoredProgressKeys.All));
+            recording = RunRecording.Record(new InputRecorder(recordTo, header), Corvalen.Scripts.StoredProgressKeys.All, log);
+        }
         var world = new World(new WorldOptions
         {
             ScreenWidth = width,
             ScreenHeight = height,
-            Seed = options.Seed ?? Environment.TickCount,
+            Seed = seed,
             Settings = settings,
             Log = log,
             App = new AppServices(log, new SystemLinkOpener(log), Console.Out),
@@ -78,7 +99,7 @@ public sealed class GameStart
 
         if (options.BenchMode == "sprites") SpriteBench.Build(world, library, options.BenchSprites);
         else library.LoadScene(world);
-        return new GameStart(contentDirectory, log, library, world, textures, audio, ads);
+        return new GameStart(contentDirectory, log, library, world, textures, audio, ads) { _recording = recording };
     }
 
     /// <summary>Every sheet the content draws from: the sprites' and the fonts'.</summary>
@@ -99,6 +120,7 @@ public sealed class GameStart
         BitmapFont? font = Library.Fonts.OrderBy(f => f.Key, StringComparer.Ordinal).Select(f => f.Value).FirstOrDefault();
         AudioClip[] sounds = [.. Library.Sounds.Values];
         var session = new GameSession(World, textures, _audio, new UiRenderer(font), sounds);
+        if (_recording is not null) session.UseRecording(_recording);
         if (_ads is not null)
         {
             var cardFont = Library.Fonts.GetValueOrDefault("pixel_outline") ?? font;

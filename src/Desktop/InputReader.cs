@@ -8,7 +8,8 @@ namespace Corvalen.Desktop;
 /// Reads MonoGame's mouse, touch and keyboard state once a frame into the world's input
 /// snapshot, with positions moved from window pixels to game-screen pixels (origin bottom-left).
 /// The pointer comes from the newest mouse event where the events are watched, since the polled
-/// mouse state does not follow a held drag of absolute moves. Also notices the full-screen keys,
+/// mouse state does not follow a held drag of absolute moves; in a frame with a release, from
+/// where the button came up. Also notices the full-screen keys,
 /// which belong to the window rather than to the game.
 /// </summary>
 public sealed class InputReader
@@ -17,6 +18,8 @@ public sealed class InputReader
     private bool _pressPending;
     private bool _escapeWasDown;
     private bool _fullScreenKeysWereDown;
+    private bool _wasActive = true;
+    private bool _screenshotKeyWasDown;
     private KeySet _keysWereDown;
     private bool _keysFresh = true;
     private Keys[] _keyBuffer = new Keys[16];
@@ -28,6 +31,9 @@ public sealed class InputReader
 
     /// <summary>True in the frame F11 or Alt+Enter went down.</summary>
     public bool FullScreenToggled { get; private set; }
+
+    /// <summary>True in the frame F12 (the screenshot key) went down.</summary>
+    public bool ScreenshotRequested { get; private set; }
 
     /// <summary>Refills <see cref="Snapshot"/> from the devices' current state.</summary>
     /// <param name="view">Where the game's picture sits in the window.</param>
@@ -50,8 +56,24 @@ public sealed class InputReader
         var snapshot = Snapshot;
         snapshot.Clear();
 
-        ReadLeftButton(snapshot, mouse.LeftButton == ButtonState.Pressed, mouseEvents, windowActive);
-        var (x, y) = mouseEvents.Pointer ?? (mouse.X, mouse.Y);
+        // Losing the focus lets go of everything held: the game hears the release in this frame,
+        // and the button counts again only from a new press in the window.
+        snapshot.FocusLost = _wasActive && !windowActive;
+        _wasActive = windowActive;
+        if (snapshot.FocusLost && _mouseWasDown)
+        {
+            snapshot.MouseReleased = true;
+            _mouseWasDown = false;
+            _pressPending = false;
+        }
+        else
+        {
+            ReadLeftButton(snapshot, mouse.LeftButton == ButtonState.Pressed, mouseEvents, windowActive);
+        }
+        // A release is read where the button came up, not where the pointer went straight after:
+        // a click followed by a quick move must still land on the button it was made on.
+        var releaseAt = snapshot.MouseReleased ? mouseEvents.Release : null;
+        var (x, y) = releaseAt ?? mouseEvents.Pointer ?? (mouse.X, mouse.Y);
         snapshot.PointerPosition = view.WindowToGame(x, y);
 
         for (var i = 0; i < touches.Count; i++)
@@ -82,6 +104,10 @@ public sealed class InputReader
         var fullScreenKeys = keys.IsKeyDown(Keys.F11) || (alt && keys.IsKeyDown(Keys.Enter));
         FullScreenToggled = fullScreenKeys && !_fullScreenKeysWereDown;
         _fullScreenKeysWereDown = fullScreenKeys;
+
+        var screenshotKey = keys.IsKeyDown(Keys.F12);
+        ScreenshotRequested = screenshotKey && !_screenshotKeyWasDown && windowActive;
+        _screenshotKeyWasDown = screenshotKey;
     }
 
     /// <summary>

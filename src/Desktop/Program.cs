@@ -1,6 +1,7 @@
 using System.Reflection;
 using Corvalen.Engine.Content;
 using Corvalen.Engine.Platform;
+using Corvalen.Engine.Replay;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Corvalen.Desktop;
@@ -42,6 +43,8 @@ public static class Program
 
         DesktopGame? game = null;
         DataFolder? dataFolder = null;
+        Stream? recordTo = null;
+        InputPlayback? replay = null;
         Task<GameStart>? preparing = null;
         try
         {
@@ -58,6 +61,9 @@ public static class Program
                 Console.Error.WriteLine($"Corvalen: the content folder {contentDirectory} does not exist.");
                 return Failure;
             }
+            if (options.SimulateMatches is not null)
+                return Simulation.Run(options, ContentLibrary.Load(contentDirectory, GameStart.ComponentAssemblies()), Console.Out, Console.Error);
+
             // Held to the end of the run: a second copy on the same folder is refused here.
             dataFolder = DataFolder.Open(options.DataDirectory ?? SettingsLocation.DefaultDirectory(GameStart.DataFolderName));
 
@@ -70,10 +76,30 @@ public static class Program
             }
 
             var log = new ConsoleLog(LogLevel.Info, Console.Error);
-            // Content, world and scene are made while the window opens.
-            preparing = Task.Run(() => GameStart.Prepare(options, contentDirectory, log));
-            game = new DesktopGame(options, device => preparing.GetAwaiter().GetResult().OpenSession(device), startup);
+            if (options.ReplayPath is { } replayPath)
+            {
+                replay = OpenReplay(replayPath);
+                // The picture comes out at the recorded size, where the layout is the recorded one.
+                options = options with { Width = replay.Header.ScreenWidth, Height = replay.Header.ScreenHeight, SizeGiven = true };
+            }
+            if (options.RecordPath is { } recordPath) recordTo = OpenRecording(recordPath);
+            var (recordStream, playback, startOptions) = (recordTo, replay, options);
+            // Content, world and scene are made while the window opens; from here they own the recording.
+            preparing = Task.Run(() => GameStart.Prepare(startOptions, contentDirectory, log, recordStream, playback));
+            recordTo = null;
+            replay = null;
+            // The window as the player left it; measurements always open the default one.
+            var dataDirectory = DesktopGame.DataDirectory(options);
+            WindowPlacement? remembered = null;
+            if (options.BenchMode is null)
+            {
+                remembered = WindowPlacement.Load(dataDirectory, out var placementProblem);
+                if (placementProblem is not null) log.Write(LogLevel.Warning, placementProblem);
+            }
+            game = new DesktopGame(options, device => preparing.GetAwaiter().GetResult().OpenSession(device), startup, remembered);
             game.Run();
+            if (options.BenchMode is null && game.FinalPlacement is { } placement && !placement.TrySave(dataDirectory, out var saveProblem))
+                log.Write(LogLevel.Warning, saveProblem!);
             game.FinishScreenshots();
             return Success;
         }
@@ -83,6 +109,11 @@ public static class Program
             return Failure;
         }
         catch (DataFolderException ex)
+        {
+            Console.Error.WriteLine($"Corvalen: {ex.Message}.");
+            return Failure;
+        }
+        catch (RecordingFileException ex)
         {
             Console.Error.WriteLine($"Corvalen: {ex.Message}.");
             return Failure;
@@ -106,7 +137,46 @@ public static class Program
         finally
         {
             game?.Dispose();
+            recordTo?.Dispose();
+            replay?.Dispose();
             dataFolder?.Dispose();
+        }
+    }
+
+    private static InputPlayback OpenReplay(string path)
+    {
+        var full = Path.GetFullPath(path);
+        FileStream file;
+        try
+        {
+            file = File.OpenRead(full);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new RecordingFileException($"the recording {full} cannot be read: {OneLine(ex)}", ex);
+        }
+        try
+        {
+            return InputPlayback.Open(file);
+        }
+        catch (ReplayFormatException ex)
+        {
+            throw new RecordingFileException($"{full} cannot be replayed: {ex.Message}", ex);
+        }
+    }
+
+    private static FileStream OpenRecording(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            return File.Create(full);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new RecordingFileException($"the recording {full} cannot be written: {OneLine(ex)}", ex);
         }
     }
 

@@ -13,7 +13,14 @@ public sealed class ScreenshotWriter
     private readonly List<Task> _writing = new();
 
     /// <summary>Reads <paramref name="picture"/> now and writes it to <paramref name="path"/> in the background.</summary>
-    public void Save(RenderTarget2D picture, string path)
+    /// <param name="picture">The picture to write.</param>
+    /// <param name="path">Where to write it.</param>
+    /// <param name="written">
+    /// When given, hears the outcome instead of <see cref="Finish"/>: null once the file is in
+    /// place, or what went wrong (a player's screenshot that fails is a log line, not a crash).
+    /// It is called on the worker.
+    /// </param>
+    public void Save(RenderTarget2D picture, string path, Action<Exception?>? written = null)
     {
         ArgumentNullException.ThrowIfNull(picture);
         ArgumentNullException.ThrowIfNull(path);
@@ -23,6 +30,26 @@ public sealed class ScreenshotWriter
         var (width, height) = (picture.Width, picture.Height);
         _writing.Add(Task.Run(() =>
         {
+            if (written is null)
+            {
+                Write(pixels, width, height, full);
+                return;
+            }
+            try
+            {
+                Write(pixels, width, height, full);
+                written(null);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                written(ex);
+            }
+        }));
+    }
+
+    private static void Write(byte[] pixels, int width, int height, string full)
+    {
+        {
             var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             // Written beside and then moved into place, so no reader ever sees half a picture.
@@ -30,7 +57,7 @@ public sealed class ScreenshotWriter
             using (var file = File.Create(partial))
                 new ImageWriter().WritePng(pixels, width, height, ColorComponents.RedGreenBlueAlpha, file);
             File.Move(partial, full, overwrite: true);
-        }));
+        }
     }
 
     /// <summary>Waits until every picture is on disk; a picture that could not be written is thrown here.</summary>

@@ -1,3 +1,6 @@
+using Corvalen.Engine.Input;
+using Corvalen.Scripts;
+
 namespace Corvalen.Desktop.Tests;
 
 public class CommandLineOptionsTests
@@ -82,6 +85,16 @@ public class CommandLineOptionsTests
     }
 
     [Theory]
+    [InlineData("--record run.rec", "run.rec", null, null, false)]
+    [InlineData("--replay=run.rec --size 640x360", null, "run.rec", null, true)]
+    [InlineData("--simulate 3", null, null, 3, false)]
+    public void Recording_replay_and_simulation_are_read_with_their_values(string line, string? record, string? replay, int? simulate, bool sizeGiven)
+    {
+        Assert.True(CommandLineOptions.TryParse(line.Split(' '), out var options, out var error), error);
+        Assert.Equal((record, replay, simulate, sizeGiven), (options.RecordPath, options.ReplayPath, options.SimulateMatches, options.SizeGiven));
+    }
+
+    [Theory]
     [InlineData("", false)]
     [InlineData("--ads simulate", true)]
     [InlineData("--ads=simulate", true)]
@@ -116,6 +129,11 @@ public class CommandLineOptionsTests
     [InlineData("--ads yes", "--ads needs 'simulate' or 'none'")]
     [InlineData("--ads", "--ads needs a value")]
     [InlineData("--bench sprites --bench-frames 0", "--bench-frames needs a count")]
+    [InlineData("--simulate 0", "--simulate needs a number")]
+    [InlineData("--simulate many", "--simulate needs a number")]
+    [InlineData("--record a.rec --replay b.rec", "one at a time")]
+    [InlineData("--simulate 2 --record a.rec", "one at a time")]
+    [InlineData("--replay a.rec --ads simulate", "do not go with --ads simulate")]
     public void Malformed_command_lines_are_refused_with_a_reason(string line, string reason)
     {
         Assert.False(CommandLineOptions.TryParse(line.Split(' '), out _, out var error));
@@ -126,8 +144,22 @@ public class CommandLineOptionsTests
     [Fact]
     public void The_usage_names_every_player_option()
     {
-        foreach (var option in new[] { "--data-dir", "--seed", "--size", "--screenshot", "--after", "--help", "--content-dir", "--fps", "--ads" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--size", "--screenshot", "--after", "--help", "--content-dir", "--fps", "--ads", "--record", "--replay", "--simulate" })
             Assert.Contains(option, CommandLineOptions.Usage);
+    }
+
+    [Fact]
+    public void The_usage_names_every_default_key_the_pad_and_where_the_keys_are_changed()
+    {
+        for (var action = 0; action < UIKeyBindings.countActions; action++)
+        for (var slot = 0; slot < UIKeyBindings.countSlots; slot++)
+        {
+            var key = UIKeyBindings.DefaultKey(action, slot);
+            if (key != Key.None)
+                Assert.Matches($@"\b{key}\b", CommandLineOptions.Usage);
+        }
+        Assert.Contains("gamepad", CommandLineOptions.Usage);
+        Assert.Contains("Settings, Controls", CommandLineOptions.Usage);
     }
 
     internal static string RepositoryRoot()

@@ -180,6 +180,24 @@ public class InputReaderTests
         Assert.Equal(new Vector2(100, 670), _reader.Snapshot.PointerPosition);
     }
 
+    [Theory]
+    [InlineData("held over two frames", true)]
+    [InlineData("a tap between two frames", false)]
+    public void A_release_is_read_where_the_button_came_up_though_the_pointer_moved_on_straight_after(string _, bool pressSeenFirst)
+    {
+        if (pressSeenFirst)
+            _reader.Fill(View, Mouse(320 + 100, 50, true), new MouseEvents(1, 0, (320 + 100, 50)), new TouchCollection([]), default, true, View.WindowWidth, View.WindowHeight);
+        // Let go at (100, 50) in window pixels of the game, then moved on to (700, 450) before the frame.
+        var events = new MouseEvents(pressSeenFirst ? 0 : 1, 1, (320 + 700, 450), (320 + 100, 50));
+        _reader.Fill(View, Mouse(320 + 700, 450, false), events, new TouchCollection([]), default, true, View.WindowWidth, View.WindowHeight);
+        Assert.True(_reader.Snapshot.MouseReleased);
+        Assert.Equal(new Vector2(100, 670), _reader.Snapshot.PointerPosition);
+
+        // The frame after follows the pointer again.
+        _reader.Fill(View, Mouse(320 + 700, 450, false), new MouseEvents(0, 0, (320 + 700, 450)), new TouchCollection([]), default, true, View.WindowWidth, View.WindowHeight);
+        Assert.Equal(new Vector2(700, 270), _reader.Snapshot.PointerPosition);
+    }
+
     [Fact]
     public void A_tap_while_the_window_is_in_the_background_is_no_press()
     {
@@ -188,6 +206,32 @@ public class InputReaderTests
         // Nor is the second tap kept for when the window comes forward.
         Frame(Mouse(960, 360, false));
         Assert.False(_reader.Snapshot.MousePressed);
+    }
+
+    [Fact]
+    public void Losing_the_focus_releases_a_held_button_once_and_it_stays_released_while_in_the_background()
+    {
+        var seen = new List<(bool FocusLost, bool Held, bool Released)>();
+        // Held in the window, then the window goes to the background with the button still down.
+        foreach (var active in new[] { true, true, false, false, false })
+        {
+            Frame(Mouse(960, 360, true), active);
+            var s = _reader.Snapshot;
+            seen.Add((s.FocusLost, s.MouseHeld, s.MouseReleased));
+        }
+        Assert.Equal([(false, true, false), (false, true, false), (true, false, true), (false, false, false), (false, false, false)], seen);
+    }
+
+    [Fact]
+    public void F12_asks_for_one_screenshot_per_press_and_none_in_the_background()
+    {
+        var seen = new List<bool>();
+        foreach (var (keys, active) in new[] { (Array.Empty<Keys>(), true), ([Keys.F12], true), ([Keys.F12], true), ([], true), ([Keys.F12], false) })
+        {
+            Frame(Mouse(0, 0, false), active, new KeyboardState(keys));
+            seen.Add(_reader.ScreenshotRequested);
+        }
+        Assert.Equal([false, true, false, false, false], seen);
     }
 
     private void Frame(MouseState mouse, bool active = true, KeyboardState keys = default, TouchCollection? touches = null)

@@ -36,6 +36,11 @@ public sealed class InputSnapshot
     /// <summary>The Escape key (the back button of a phone) was released in this frame.</summary>
     public bool EscapeReleased { get; set; }
 
+    /// <summary>
+    /// The window lost the focus in this frame. Whatever was held is no longer held from here on;
+    /// the game decides what else that means (a match pauses).
+    /// </summary>
+    public bool FocusLost { get; set; }
     /// <summary>The secondary (right) mouse button is down.</summary>
     public bool SecondaryHeld { get; set; }
 
@@ -70,6 +75,7 @@ public sealed class InputSnapshot
         MouseReleased = false;
         MouseHeld = false;
         EscapeReleased = false;
+        FocusLost = false;
         SecondaryHeld = false;
         PointerMoved = false;
         KeysHeld = KeySet.Empty;
@@ -89,6 +95,7 @@ public sealed class InputSnapshot
         MouseHeld = other.MouseHeld;
         PointerPosition = other.PointerPosition;
         EscapeReleased = other.EscapeReleased;
+        FocusLost = other.FocusLost;
         SecondaryHeld = other.SecondaryHeld;
         PointerMoved = other.PointerMoved;
         KeysHeld = other.KeysHeld;

@@ -54,6 +54,7 @@ internal sealed class TriggerContactFinder
     /// <summary>The shape's move since the start of this step; a pose set by hand starts afresh and counts as no move.</summary>
     private static Vector2 DisplacementInStep(Collider collider)
     {
+        if (!collider.Transform.MovedInThisPhysicsStep()) return Vector2.Zero;
         collider.Transform.ComposeDrawn(atStepStart: true, out var position, out var rotation, out var scale);
         var start = collider.BuildGeometry(new Vector2(position.X, position.Y), rotation, new Vector2(scale.X, scale.Y));
         return collider.Shape.Center - start.Center;

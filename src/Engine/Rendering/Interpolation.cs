@@ -122,6 +122,9 @@ public sealed class Interpolation
         }
     }
 
+    /// <summary>True when the transform was written in the physics step running now.</summary>
+    internal bool MovedInThisStep(in PoseBlend blend) => blend.Kind == BlendKind.Physics && blend.Step == _step;
+
     /// <summary>The local pose at the start of the physics step running now (the current one if it was not moved by it).</summary>
     internal LocalPose AtStepStart(in PoseBlend blend, in LocalPose current)
         => blend.Kind == BlendKind.Physics && blend.Step == _step ? blend.From : current;

@@ -259,6 +259,16 @@ public sealed class UIController : Component
         }
     }
 
+    /// <summary>
+    /// The window lost the focus: a match in play pauses as Escape pauses it; on the menus, in the
+    /// loading window and at the end of a match nothing changes, and nothing resumes by itself.
+    /// </summary>
+    public void PauseOnFocusLoss()
+    {
+        if (IsShown(levelMenu) && !IsShown(pauseMenu) && !IsShown(gameOverMenu) && World.Clock.TimeScale > 0f)
+            EscapeButton();
+    }
+
     // ---- the privacy notice ---------------------------------------------------------------------
 
     public void AcceptGdpr() => AnswerGdpr();

@@ -220,6 +220,7 @@ public sealed class UIInputGame : Component
         var pad = input.Pad;
         var escape = input.EscapeReleased || pad.WasReleased(PadButtons.Back) || pad.WasPressed(PadButtons.Start);
         if (escape && SceneObject.Exists(objUIController)) objUIController!.EscapeButton();
+        if (input.FocusLost) LoseFocus();
 
         if (!isEnableGame) return;
 
@@ -261,6 +262,17 @@ public sealed class UIInputGame : Component
             }
         }
         DeviceStep(input);
+    }
+
+    /// <summary>
+    /// The window went to the background: both joysticks let go as a menu would make them (the
+    /// character stops running and firing), and a match in play pauses. The joysticks stay on,
+    /// as after Escape, so play goes on once the player resumes.
+    /// </summary>
+    private void LoseFocus()
+    {
+        EnableGame(isEnableGame);
+        if (SceneObject.Exists(objUIController)) objUIController!.PauseOnFocusLoss();
     }
 
     /// <summary>The keyboard's and the gamepad's push on each joystick that no finger or mouse holds.</summary>

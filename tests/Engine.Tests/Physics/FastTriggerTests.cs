@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Physics;
 using Corvalen.Engine.Scene;
+using Corvalen.Tests.Shared;
 
 namespace Corvalen.Engine.Tests.Physics;
 
@@ -108,9 +109,7 @@ public class FastTriggerTests
         host.Steps(200);
         var heard = bullets.Sum(b => b.Count);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Steps(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.During(() => host.Steps(300));
 
         Assert.Equal(0, allocated);
         Assert.True(bullets.Sum(b => b.Count) > heard + 100, "the bullets kept meeting platforms and heads");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Physics;
 using Corvalen.Engine.Scene;
+using Corvalen.Tests.Shared;
 
 namespace Corvalen.Engine.Tests.Physics;
 
@@ -16,9 +17,7 @@ public class SteadyStateTests
         host.Steps(300);
         var contactsSeen = bullets.Sum(b => b.Contacts);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Steps(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.During(() => host.Steps(300));
 
         Assert.Equal(0, allocated);
         Assert.True(bullets.Sum(b => b.Contacts) > contactsSeen, "the bullets kept making contacts");
@@ -39,9 +38,7 @@ public class SteadyStateTests
         }
         host.Steps(300);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Steps(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.During(() => host.Steps(300));
 
         Assert.Equal(0, allocated);
         Assert.Equal(-4.25f, world.Find("object1")!.Transform.Position.Y, 0.05f);

@@ -3,17 +3,7 @@ using Corvalen.Scripts;
 
 namespace Corvalen.Game.Tests.Characters;
 
-/// <summary>
-/// The bots' garbage, measured alone: beside test classes that step their own worlds on other
-/// threads, a byte count of this thread now and then takes in a few bytes it never sees alone.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class BotAllocationMeasurements
-{
-    public const string Name = "Bot allocation measurements";
-}
-
-[Collection(BotAllocationMeasurements.Name)]
+[Collection(AllocationMeasurements.Name)]
 public sealed class BotAllocationTests
 {
     [Fact]

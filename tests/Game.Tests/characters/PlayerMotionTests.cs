@@ -5,6 +5,7 @@ using Corvalen.Scripts;
 namespace Corvalen.Game.Tests.Characters;
 
 /// <summary>The player's character's run, jump, double jump, crouch and ground test, tick by tick at 50 Hz.</summary>
+[Collection(AllocationMeasurements.Name)]
 public sealed class PlayerMotionTests
 {
     private const float Gravity = 9.81f;

@@ -9,6 +9,7 @@ using Corvalen.Scripts;
 namespace Corvalen.Game.Tests.Flow;
 
 /// <summary>The real content: the game scene and the level as a player gets them.</summary>
+[Collection(AllocationMeasurements.Name)]
 public sealed class GameSceneTests
 {
     private static readonly Lazy<ContentLibrary> Content = new(() =>

@@ -7,6 +7,7 @@ using Corvalen.Scripts;
 namespace Corvalen.Game.Tests.Weapons;
 
 /// <summary>The player's weapon: aim, the enemy ray, shots and their effects, cooldowns, ammunition, bob and drop.</summary>
+[Collection(AllocationMeasurements.Name)]
 public sealed class WeaponTests
 {
     private const float R = CharacterWorld.StickRadius;
