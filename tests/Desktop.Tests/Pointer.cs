@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Corvalen.Desktop.Tests;
 
 /// <summary>
@@ -53,6 +51,20 @@ internal sealed class Pointer
         MoveTo(title, x, y);
         Thread.Sleep(100);
         Run("click", "1");
+    }
+
+    /// <summary>
+    /// Clicks at a point of the window, then moves the pointer on by an offset straight after the
+    /// release, in the same breath, as a player hurrying on does: the move lands before the game's
+    /// next frame reads the mouse.
+    /// </summary>
+    public void ClickAndMoveOn(string title, int x, int y, int dx, int dy)
+    {
+        MoveTo(title, x, y);
+        Thread.Sleep(100);
+        Run("mousedown", "1");
+        Thread.Sleep(150);
+        Run("mouseup", "1", "mousemove_relative", $"{dx}", $"{dy}");
     }
 
     /// <summary>Moves to a point of the window and presses the left button, and holds it.</summary>
@@ -124,22 +136,8 @@ internal sealed class Pointer
 
     private (int Code, string Output) Xdotool(params string[] args)
     {
-        var start = new ProcessStartInfo(FindOnPath("xdotool") ?? "xdotool")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = _display;
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start.");
-        var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
-        if (!process.WaitForExit(10_000))
-        {
-            process.Kill();
-            return (-1, "timed out");
-        }
-        return (process.ExitCode, output);
+        var result = Tool.Run(_display, "xdotool", args);
+        return (result.ExitCode, result.Output);
     }
 
     internal static string? FindOnPath(string name)

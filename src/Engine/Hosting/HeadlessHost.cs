@@ -16,13 +16,15 @@ public sealed class HeadlessHost
     /// A host over a world of that screen size, store and seed. Tests pass
     /// <paramref name="rethrowErrors"/> true so a fault in a callback fails them.
     /// </summary>
-    public HeadlessHost(int width = 1280, int height = 720, ISettingsStore? settings = null, int seed = 1, bool rethrowErrors = false)
+    public HeadlessHost(int width = Screen.ReferenceWidth, int height = Screen.ReferenceHeight, ISettingsStore? settings = null, int seed = 1, bool rethrowErrors = false)
         : this(new WorldOptions { ScreenWidth = width, ScreenHeight = height, Settings = settings, Seed = seed, RethrowErrors = rethrowErrors })
     {
     }
 
+    /// <summary>A host over a world made from <paramref name="options"/>.</summary>
     public HeadlessHost(WorldOptions options) => World = new World(options);
 
+    /// <summary>The world the host steps.</summary>
     public World World { get; }
 
     /// <summary>A reusable input snapshot that tests script before each step.</summary>

@@ -63,22 +63,27 @@ public sealed class UISlider : UIElement
     /// <summary>Sets the value without telling anybody: for showing a value read from storage.</summary>
     public void SetValueWithoutNotify(float value) => SetValue(value, notify: false);
 
+    /// <summary>Adds a listener that hears the new value on every change, after those added before it.</summary>
     public void AddChangedListener(Action<float> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         _changed.Add(listener);
     }
 
+    /// <summary>Adds a listener that hears the value once each time a drag ends.</summary>
     public void AddReleasedListener(Action<float> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         _released.Add(listener);
     }
 
+    /// <summary>Places the fill and handle for the value the slider starts with.</summary>
     protected internal override void OnFirstFrame() => Layout();
 
+    /// <summary>Drops the pointer holding it, without telling the release listeners.</summary>
     protected internal override void OnDeactivate() => _pointer = null;
 
+    /// <summary>Takes a new press inside the rectangle, or follows the held pointer, from the frame's input.</summary>
     protected internal override void FrameTick()
     {
         var rect = Rect;

@@ -18,9 +18,6 @@ public sealed class ChangeWeapon : Component
     private const float bobLimit = 0.1f;
     private const float bobStep = 0.02f;
     private const float bobSeconds = 0.2f;
-    // Five float steps of 0.02 add up to a hair under 0.1; without this slack the bob would climb
-    // one step too high.
-    private const float bobSlack = bobStep * 0.001f;
 
     /// <summary>The model the template offers: 1 machine gun, 2 bazooka, anything else the gun.</summary>
     public int modelWeapon;
@@ -136,8 +133,10 @@ public sealed class ChangeWeapon : Component
         {
             yield return Wait.Seconds(bobSeconds);
             countUpDownWeapon += bobStep * direction;
-            if (countUpDownWeapon >= bobLimit - bobSlack) direction = -1f;
-            else if (countUpDownWeapon <= bobSlack) direction = 1f;
+            // Turns at the first step at or past the limit, as the carried weapon's bob does: five
+            // float steps of 0.02 fall a hair short of 0.1, so the top is about 0.12.
+            if (countUpDownWeapon >= bobLimit) direction = -1f;
+            else if (countUpDownWeapon <= 0f) direction = 1f;
         }
     }
 }

@@ -109,6 +109,12 @@ public sealed class BotLifeTests
 
         Until(bots, () => bot.Properties!.GetLife() < 1f);
         Assert.True(bot.IsKickHeadDue);
+        // The stomper gets nothing: no bounce, it keeps falling until it stands on the floor.
+        for (var frame = 0; frame < 60 && !bots.Game.Player.IsGrounded; frame++)
+        {
+            Assert.True(bots.Game.Player.Velocity.Y <= 0f, "The player was thrown up by the stomp.");
+            bots.Frames(1);
+        }
         bots.Seconds(1f);
 
         Assert.Equal(0.9f, bot.Properties!.GetLife(), 5);
@@ -127,6 +133,11 @@ public sealed class BotLifeTests
 
         Until(bots, () => bots.Game.Player.GetCurrentLife() < 1f);
         Assert.True(bots.Game.Player.IsKickHeadDue);
+        for (var frame = 0; frame < 60 && !bot.IsGrounded; frame++)
+        {
+            Assert.True(bot.Velocity.Y <= 0f, "The bot was thrown up by the stomp.");
+            bots.Frames(1);
+        }
         bots.Seconds(1f);
 
         Assert.Equal(0.95f, bots.Game.Player.GetCurrentLife(), 5);

@@ -52,7 +52,7 @@ public sealed class PickupTests
     }
 
     [Fact]
-    public void A_pickup_bobs_up_in_steps_of_002_every_02_s_to_01_and_back_down_to_0()
+    public void A_pickup_bobs_in_steps_of_002_every_02_s_up_to_the_first_step_at_or_past_01_and_back_down_to_0()
     {
         var match = new MatchWorld();
         var rest = new Vector2(3f, 2.5f);
@@ -73,11 +73,13 @@ public sealed class PickupTests
 
         var steps = offsets.Zip(offsets.Skip(1), (a, b) => b - a).Where(d => d != 0f).ToArray();
         Assert.All(steps, d => Assert.Equal(0.02f, MathF.Abs(d), 4));
-        // Up to the limit and back down to the rest, never a step beyond either.
-        Assert.Equal(0.1f, offsets.Max(), 4);
+        // It turns at the first step that is at or above 0.1: five float steps of 0.02 fall a hair
+        // short of it, so the sixth (about 0.12) is the peak, less than a step past the limit.
+        Assert.Equal(0.12f, offsets.Max(), 4);
         var peak = offsets.IndexOf(offsets.Max());
         Assert.Equal(0f, offsets.Skip(peak).Min(), 4);
-        Assert.True(steps.Take(5).All(d => d > 0f), "The first five steps rise.");
+        Assert.True(steps.Take(6).All(d => d > 0f), "The first six steps rise.");
+        Assert.True(steps[6] < 0f, "The seventh step falls.");
         // A change every 0.2 s of game time (within a frame).
         Assert.All(changes.Zip(changes.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 0.2 - 1.0 / 60, 0.2 + 1.0 / 60));
     }
