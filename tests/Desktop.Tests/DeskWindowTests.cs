@@ -16,9 +16,9 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
         var data = temp.File("data");
         using var running = ProgramRunner.Start(["--data-dir", data, "--size", "960x540"], new Dictionary<string, string?> { ["DISPLAY"] = _x.Display });
         var pointer = new Pointer(_x.Display!);
-        var window = pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
+        pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
         Thread.Sleep(1500);
-        pointer.Focus(window);
+        OnGameWindow(pointer, pointer.Focus);
         pointer.Key("F12");
 
         var folder = Path.Combine(data, "screenshots");
@@ -48,9 +48,9 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
         using var running = ProgramRunner.Start(["--data-dir", temp.File("data"), "--seed", "2", "--trace-overlay", trace],
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display });
         var pointer = new Pointer(_x.Display!);
-        var window = pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
+        pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
         Thread.Sleep(1500);
-        pointer.Focus(window);
+        OnGameWindow(pointer, pointer.Focus);
         pointer.Click("Corvalen", layout.PlayButton.X, layout.PlayButton.Y);
         // The loading window, then a moment of play.
         Thread.Sleep(3500);
@@ -74,10 +74,12 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
 
         // First run: the player makes the window smaller and moves it, then the game ends.
         var first = Task.Run(() => ProgramRunner.Run(["--data-dir", data, "--screenshot", temp.File("first.png"), "--after", "4"], environment));
-        var window = pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
+        pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
         Thread.Sleep(1000);
-        pointer.Resize(window, 1000, 600);
-        pointer.MoveWindow(window, 70, 40);
+        OnGameWindow(pointer, id => pointer.Resize(id, 1000, 600));
+        // The game takes up the new size on its next frames, then the player drags it aside.
+        Thread.Sleep(1000);
+        OnGameWindow(pointer, id => pointer.MoveWindow(id, 70, 40));
         var firstRun = first.GetAwaiter().GetResult();
         Assert.True(firstRun.ExitCode == 0, firstRun.ToString());
         Assert.True(File.Exists(Path.Combine(data, WindowPlacement.FileName)), "Nothing was kept of the window.");
@@ -87,7 +89,8 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
         {
             var geometry = WaitForGeometry(pointer, g => g.Width == 1000 && g.Height == 600);
             Assert.Equal((1000, 600), (geometry.Width, geometry.Height));
-            Assert.Equal((70, 40), (geometry.X, geometry.Y));
+            Assert.True((geometry.X, geometry.Y) == (70, 40),
+                $"The window opened at ({geometry.X}, {geometry.Y}); kept: {File.ReadAllText(Path.Combine(data, WindowPlacement.FileName)).ReplaceLineEndings(" ")}");
             second.Stop();
         }
 
@@ -154,14 +157,40 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
     private static (int X, int Y, int Width, int Height) WaitForGeometry(Pointer pointer, Func<(int X, int Y, int Width, int Height), bool> settled)
     {
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        var geometry = pointer.Geometry(pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60)));
+        var geometry = OnGameWindow(pointer, pointer.Geometry);
         while (!settled(geometry) && DateTime.UtcNow < until)
         {
             Thread.Sleep(200);
-            geometry = pointer.Geometry(pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(10)));
+            geometry = OnGameWindow(pointer, pointer.Geometry);
         }
         return geometry;
     }
+
+    /// <summary>
+    /// Does something to the game's window, looked up afresh on each try: the window found first
+    /// may be replaced while the program starts, and then xdotool fails on the old one.
+    /// </summary>
+    private static T OnGameWindow<T>(Pointer pointer, Func<string, T> action)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (true)
+        {
+            try
+            {
+                return action(pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60)));
+            }
+            catch (InvalidOperationException) when (DateTime.UtcNow < until)
+            {
+                Thread.Sleep(200);
+            }
+        }
+    }
+
+    private static void OnGameWindow(Pointer pointer, Action<string> action) => OnGameWindow(pointer, id =>
+    {
+        action(id);
+        return true;
+    });
 
     // The pause menu's first image is the "Dim" over the whole picture; it appears with the menu.
     private static int PauseLines(string trace) => TraceLines(trace).Count(line => line.Name == "Dim" && line.Alpha > 0f);
