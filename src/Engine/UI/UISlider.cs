@@ -6,10 +6,10 @@ namespace Corvalen.Engine.UI;
 
 /// <summary>
 /// A horizontal slider over its object's rectangle, holding a value from 0 (left end) to 1 (right
-/// end). A press inside the rectangle (mouse or finger) takes the value under it, and the value
-/// follows the pointer along the track while held, even outside the rectangle, until it is let go.
-/// Its fill (a child rectangle stretched from the left to the value) and handle (a child placed
-/// at the value) follow the value.
+/// end). A press inside the rectangle or on the handle (mouse or finger) takes the value under
+/// it, and the value follows the pointer along the track while held, even outside the rectangle,
+/// until it is let go. Its fill (a child rectangle stretched from the left to the value) and
+/// handle (a child placed at the value) follow the value.
 /// </summary>
 /// <remarks>
 /// Listeners of <see cref="AddChangedListener"/> hear every change as it happens; listeners of
@@ -93,12 +93,12 @@ public sealed class UISlider : UIElement
 
         if (_pointer is null)
         {
-            if (input.MousePressed && screen.Contains(input.PointerPosition)) _pointer = UiDispatcher.MousePointerId;
+            if (input.MousePressed && Grabs(screen, input.PointerPosition)) _pointer = UiDispatcher.MousePointerId;
             else
             {
                 foreach (var touch in input.Touches)
                 {
-                    if (touch.Phase != TouchPhase.Began || !screen.Contains(touch.Position)) continue;
+                    if (touch.Phase != TouchPhase.Began || !Grabs(screen, touch.Position)) continue;
                     _pointer = touch.FingerId;
                     break;
                 }
@@ -115,6 +115,13 @@ public sealed class UISlider : UIElement
         if (screen.Width > 0f) SetValue((position.X - screen.X) / screen.Width, notify: true);
         if (letGo) EndDrag();
     }
+
+    /// <summary>
+    /// A press takes the slider inside its rectangle or on its handle: a handle centred on the
+    /// value sticks out past the track at either end, and that is where a player reaches for it.
+    /// </summary>
+    private bool Grabs(RectF screen, Vector2 position)
+        => screen.Contains(position) || (_handle is not null && _handle.Contains(position));
 
     private static bool TryPointer(InputSnapshot input, int pointer, out Vector2 position, out bool letGo)
     {
