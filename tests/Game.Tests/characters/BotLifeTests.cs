@@ -57,6 +57,10 @@ public sealed class BotLifeTests
         Assert.Equal(0f, bot.Properties!.GetLife());
         Assert.True(bot.IsDead);
         Assert.False(bot.IsSearching);
+        // Dead: no bar, and no head to stomp on.
+        Assert.False(bot.Properties.borderLifeBar!.ActiveSelf);
+        Assert.False(bot.Properties.lifeBar!.ActiveSelf);
+        Assert.Null(bot.Properties.GetHead()!.GetComponent<BoxCollider>());
         Assert.Equal(1, bots.Kills.GetKillsBots());
         Assert.Equal(coins + 1, bots.Coins);
     }
@@ -159,6 +163,30 @@ public sealed class BotLifeTests
 
         Assert.Equal(1f, bot.Properties.GetLife());
         Assert.False(bot.IsKickHeadDue);
+    }
+
+    /// <summary>A bot jumping from the floor, with or without a platform just above its head: ticks in which it still rises.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bots_head_that_meets_a_platform_stops_its_rise(bool platformAbove)
+    {
+        var bots = new BotWorld();
+        bots.Floor();
+        var bot = bots.AddStandingBot(0f, GlobalEnvironment.idEasyBotAttack, searchTime: 5f);
+        // Low enough for the head to reach in the first ticks of the jump.
+        if (platformAbove) bots.Game.AddPlatform(0f, 1.75f);
+
+        bot.sendEventTouchMotion(0f, 62.33965f, 62.5f);
+        var rose = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            bots.Game.Ticks(1);
+            if (bot.Velocity.Y > 0f) rose++;
+        }
+
+        if (platformAbove) Assert.InRange(rose, 1, 5);
+        else Assert.True(rose > 10, $"An open jump rose for {rose} ticks only.");
     }
 
     [Fact]
