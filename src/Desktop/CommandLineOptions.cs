@@ -38,8 +38,12 @@ public sealed record CommandLineOptions
           --help                show this text
 
         In the game: the mouse drives both joysticks (press in the left half to run and jump,
-        in the right half to aim and fire), Escape goes back or pauses, F11 or Alt+Enter
-        toggles full screen, and F12 saves a screenshot in the data folder's screenshots.
+        in the right half to aim and fire). The keys do too: A / D or Left / Right run, W, Up or
+        Space jump, S or Down crouch, J / K / L fire left, up and right; and so does a gamepad:
+        the left stick or d-pad runs, A jumps, the right stick or trigger fires.
+        Escape goes back or pauses (on the pad: Back, Start), F11 or Alt+Enter toggles full
+        screen, F12 saves a screenshot in the data folder's screenshots, the arrows, Tab and
+        Enter work the menus, and Settings, Controls changes the keys.
 
         """;
 

@@ -40,6 +40,10 @@ public sealed class DesktopGame : Game
     private long _framesDrawn;
     private int _screenshotsTaken;
     private bool _screenshotKeyPressed;
+    private readonly WindowPlacement? _remembered;
+    private Point? _windowedPosition;
+    private Point? _restorePosition;
+    private int _restoreFramesLeft;
 
     /// <param name="options">The command line.</param>
     /// <param name="startSession">
@@ -47,7 +51,8 @@ public sealed class DesktopGame : Game
     /// exception it throws (damaged content, for one) ends <see cref="Game.Run()"/>.
     /// </param>
     /// <param name="startup">When the process started, for the time to the first frame.</param>
-    public DesktopGame(CommandLineOptions options, Func<GraphicsDevice, GameSession> startSession, StartupClock startup)
+    /// <param name="remembered">The window as the player left it last time, or null for the default one.</param>
+    public DesktopGame(CommandLineOptions options, Func<GraphicsDevice, GameSession> startSession, StartupClock startup, WindowPlacement? remembered = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(startSession);
@@ -72,6 +77,15 @@ public sealed class DesktopGame : Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         _windowedSize = new Point(options.Width, options.Height);
+        // The size given on the command line wins over the remembered one, and so does its
+        // windowed look; the picture itself keeps the size the layout was made for.
+        _remembered = options.SizeGiven ? null : remembered;
+        if (_remembered is not null)
+        {
+            _graphics.PreferredBackBufferWidth = _remembered.Width;
+            _graphics.PreferredBackBufferHeight = _remembered.Height;
+            _windowedSize = new Point(_remembered.Width, _remembered.Height);
+        }
         (_pictureWidth, _pictureHeight) = SharpBilinear.PictureSize(options.Width, options.Height);
         // Frames follow the display, held back by the frame limiter where vertical sync is not
         // honoured; the world caps long frames itself.
@@ -99,6 +113,45 @@ public sealed class DesktopGame : Game
         _session = _startSession(GraphicsDevice);
         var fps = _meter is null ? _options.FramesPerSecond ?? FrameLimiter.RateFor(SdlLibrary.RefreshRate(Window.Handle)) : 0;
         if (fps > 0) _limiter = new FrameLimiter(fps);
+        RestorePlacement();
+    }
+
+    /// <summary>Puts the window where it was last time, when that is still on the display, and full screen if it was.</summary>
+    private void RestorePlacement()
+    {
+        if (_remembered is null) return;
+        var display = GraphicsDevice.Adapter.CurrentDisplayMode;
+        if (_remembered.PositionOn(display.Width, display.Height) is var (x, y))
+        {
+            _restorePosition = new Point(x, y);
+            _restoreFramesLeft = RestoreFrames;
+            Window.Position = _restorePosition.Value;
+        }
+        if (_remembered.FullScreen) ToggleFullScreen();
+    }
+
+    // SDL centres a window whose size was just applied, which can land after the position was set;
+    // the first frames put it back where it belongs.
+    private const int RestoreFrames = 30;
+
+    private void HoldRestoredPosition()
+    {
+        if (_restorePosition is not { } position || _restoreFramesLeft <= 0) return;
+        _restoreFramesLeft--;
+        if (!_graphics.IsFullScreen && Window.Position != position) Window.Position = position;
+    }
+
+    /// <summary>The window as it stands when the game loop ends, for the next start; null before it has run.</summary>
+    public WindowPlacement? FinalPlacement { get; private set; }
+
+    protected override void EndRun()
+    {
+        // Full screen fills the display; what is kept is the window it came from.
+        var full = _graphics.IsFullScreen;
+        var size = full ? _windowedSize : new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+        var position = full ? _windowedPosition : Window.Position;
+        if (size.X > 0 && size.Y > 0) FinalPlacement = new WindowPlacement(size.X, size.Y, position?.X, position?.Y, full);
+        base.EndRun();
     }
 
     /// <summary>
@@ -130,6 +183,7 @@ public sealed class DesktopGame : Game
     {
         var session = _session!;
         FollowWindowSize();
+        HoldRestoredPosition();
         _input.Read(CurrentLetterbox(), IsActive, _mouseWatch?.Take() ?? default);
         if (_input.FullScreenToggled) ToggleFullScreen();
         _screenshotKeyPressed |= _input.ScreenshotRequested;
@@ -267,6 +321,7 @@ public sealed class DesktopGame : Game
         if (!_graphics.IsFullScreen)
         {
             _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            _windowedPosition = Window.Position;
             var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;

@@ -8,7 +8,8 @@ namespace Corvalen.Desktop;
 /// Reads MonoGame's mouse, touch and keyboard state once a frame into the world's input
 /// snapshot, with positions moved from window pixels to game-screen pixels (origin bottom-left).
 /// The pointer comes from the newest mouse event where the events are watched, since the polled
-/// mouse state does not follow a held drag of absolute moves. Also notices the full-screen keys,
+/// mouse state does not follow a held drag of absolute moves; in a frame with a release, from
+/// where the button came up. Also notices the full-screen keys,
 /// which belong to the window rather than to the game.
 /// </summary>
 public sealed class InputReader
@@ -69,7 +70,10 @@ public sealed class InputReader
         {
             ReadLeftButton(snapshot, mouse.LeftButton == ButtonState.Pressed, mouseEvents, windowActive);
         }
-        var (x, y) = mouseEvents.Pointer ?? (mouse.X, mouse.Y);
+        // A release is read where the button came up, not where the pointer went straight after:
+        // a click followed by a quick move must still land on the button it was made on.
+        var releaseAt = snapshot.MouseReleased ? mouseEvents.Release : null;
+        var (x, y) = releaseAt ?? mouseEvents.Pointer ?? (mouse.X, mouse.Y);
         snapshot.PointerPosition = view.WindowToGame(x, y);
 
         for (var i = 0; i < touches.Count; i++)

@@ -7,7 +7,7 @@ namespace Corvalen.Desktop;
 /// <summary>
 /// Watches SDL's mouse events between the frames that read the mouse's state: counts the left
 /// button's presses and releases, and keeps the pointer position of the newest motion or button
-/// event. It hooks into the SDL library MonoGame has already loaded with an event watch, which
+/// event and of the newest release. It hooks into the SDL library MonoGame has already loaded with an event watch, which
 /// SDL calls for every event it queues, so it sees the presses that are over before the next
 /// frame looks, and the moves of a held drag that SDL's polled mouse state does not follow.
 /// </summary>
@@ -69,21 +69,23 @@ public sealed unsafe class MouseEventWatch : IDisposable
     }
 
     /// <summary>
-    /// The presses and releases counted since the last call (counting starts afresh), and the
-    /// newest pointer position seen so far.
+    /// The presses and releases counted since the last call (counting starts afresh), the newest
+    /// pointer position seen so far, and where the newest of those releases happened.
     /// </summary>
     public MouseEvents Take()
     {
         var presses = Interlocked.Exchange(ref _counts.Presses, 0);
         var releases = Interlocked.Exchange(ref _counts.Releases, 0);
         (int, int)? pointer = null;
-        if (Volatile.Read(ref _counts.HasPosition) != 0)
-        {
-            var packed = Interlocked.Read(ref _counts.Position);
-            pointer = ((int)(packed >> 32), (int)packed);
-        }
-        return new MouseEvents(presses, releases, pointer);
+        if (Volatile.Read(ref _counts.HasPosition) != 0) pointer = Unpack(Interlocked.Read(ref _counts.Position));
+        (int, int)? release = null;
+        if (Interlocked.Exchange(ref _counts.HasRelease, 0) != 0) release = Unpack(Interlocked.Read(ref _counts.ReleasePosition));
+        return new MouseEvents(presses, releases, pointer, release);
     }
+
+    private static long Pack(int x, int y) => ((long)x << 32) | (uint)y;
+
+    private static (int, int) Unpack(long packed) => ((int)(packed >> 32), (int)packed);
 
     /// <summary>Stops watching and lets go of the library.</summary>
     public void Dispose()
@@ -111,12 +113,21 @@ public sealed unsafe class MouseEventWatch : IDisposable
 
             var x = *(int*)((byte*)sdlEvent + XOffset);
             var y = *(int*)((byte*)sdlEvent + YOffset);
-            Interlocked.Exchange(ref counts.Position, ((long)x << 32) | (uint)y);
+            Interlocked.Exchange(ref counts.Position, Pack(x, y));
             Volatile.Write(ref counts.HasPosition, 1);
 
             if (type == MouseMotion || *((byte*)sdlEvent + ButtonOffset) != LeftButton) return 1;
-            if (type == MouseButtonDown) Interlocked.Increment(ref counts.Presses);
-            else Interlocked.Increment(ref counts.Releases);
+            if (type == MouseButtonDown)
+            {
+                Interlocked.Increment(ref counts.Presses);
+            }
+            else
+            {
+                // The position goes in before the flag, so the frame that sees the flag sees this release's position.
+                Interlocked.Exchange(ref counts.ReleasePosition, Pack(x, y));
+                Volatile.Write(ref counts.HasRelease, 1);
+                Interlocked.Increment(ref counts.Releases);
+            }
         }
         catch
         {
@@ -133,5 +144,8 @@ public sealed unsafe class MouseEventWatch : IDisposable
         public int HasPosition;
         // X in the high half, Y in the low half, so one exchange keeps the pair together.
         public long Position;
+        public int HasRelease;
+        // Where the newest left-button release happened, packed as Position is.
+        public long ReleasePosition;
     }
 }

@@ -14,4 +14,9 @@ namespace Corvalen.Desktop;
 /// The pointer in window pixels (origin top-left) as the newest mouse event gave it, this frame
 /// or earlier; null when no event has been seen yet or where events are not watched.
 /// </param>
-public readonly record struct MouseEvents(int Presses, int Releases, (int X, int Y)? Pointer = null);
+/// <param name="Release">
+/// Where the newest left-button release since the last frame happened, in window pixels; null
+/// when there was none or where events are not watched. The pointer often moves on straight
+/// after a click, and a button must see the release where it was made.
+/// </param>
+public readonly record struct MouseEvents(int Presses, int Releases, (int X, int Y)? Pointer = null, (int X, int Y)? Release = null);

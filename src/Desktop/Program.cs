@@ -88,8 +88,18 @@ public static class Program
             preparing = Task.Run(() => GameStart.Prepare(startOptions, contentDirectory, log, recordStream, playback));
             recordTo = null;
             replay = null;
-            game = new DesktopGame(options, device => preparing.GetAwaiter().GetResult().OpenSession(device), startup);
+            // The window as the player left it; measurements always open the default one.
+            var dataDirectory = DesktopGame.DataDirectory(options);
+            WindowPlacement? remembered = null;
+            if (options.BenchMode is null)
+            {
+                remembered = WindowPlacement.Load(dataDirectory, out var placementProblem);
+                if (placementProblem is not null) log.Write(LogLevel.Warning, placementProblem);
+            }
+            game = new DesktopGame(options, device => preparing.GetAwaiter().GetResult().OpenSession(device), startup, remembered);
             game.Run();
+            if (options.BenchMode is null && game.FinalPlacement is { } placement && !placement.TrySave(dataDirectory, out var saveProblem))
+                log.Write(LogLevel.Warning, saveProblem!);
             game.FinishScreenshots();
             return Success;
         }

@@ -1,3 +1,6 @@
+using Corvalen.Engine.Input;
+using Corvalen.Scripts;
+
 namespace Corvalen.Desktop.Tests;
 
 public class CommandLineOptionsTests
@@ -143,6 +146,20 @@ public class CommandLineOptionsTests
     {
         foreach (var option in new[] { "--data-dir", "--seed", "--size", "--screenshot", "--after", "--help", "--content-dir", "--fps", "--ads", "--record", "--replay", "--simulate" })
             Assert.Contains(option, CommandLineOptions.Usage);
+    }
+
+    [Fact]
+    public void The_usage_names_every_default_key_the_pad_and_where_the_keys_are_changed()
+    {
+        for (var action = 0; action < UIKeyBindings.countActions; action++)
+        for (var slot = 0; slot < UIKeyBindings.countSlots; slot++)
+        {
+            var key = UIKeyBindings.DefaultKey(action, slot);
+            if (key != Key.None)
+                Assert.Matches($@"\b{key}\b", CommandLineOptions.Usage);
+        }
+        Assert.Contains("gamepad", CommandLineOptions.Usage);
+        Assert.Contains("Settings, Controls", CommandLineOptions.Usage);
     }
 
     internal static string RepositoryRoot()

@@ -64,6 +64,105 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
         running.Stop();
     }
 
+    [PointerFact]
+    public void The_window_opens_as_the_player_left_it_and_the_size_on_the_command_line_wins()
+    {
+        using var temp = new TempFolder();
+        var data = temp.File("data");
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "null" };
+        var pointer = new Pointer(_x.Display!);
+
+        // First run: the player makes the window smaller and moves it, then the game ends.
+        var first = Task.Run(() => ProgramRunner.Run(["--data-dir", data, "--screenshot", temp.File("first.png"), "--after", "4"], environment));
+        var window = pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
+        Thread.Sleep(1000);
+        pointer.Resize(window, 1000, 600);
+        pointer.MoveWindow(window, 70, 40);
+        var firstRun = first.GetAwaiter().GetResult();
+        Assert.True(firstRun.ExitCode == 0, firstRun.ToString());
+        Assert.True(File.Exists(Path.Combine(data, WindowPlacement.FileName)), "Nothing was kept of the window.");
+
+        // Next start: the same size and place.
+        using (var second = ProgramRunner.Start(["--data-dir", data], environment))
+        {
+            var geometry = WaitForGeometry(pointer, g => g.Width == 1000 && g.Height == 600);
+            Assert.Equal((1000, 600), (geometry.Width, geometry.Height));
+            Assert.Equal((70, 40), (geometry.X, geometry.Y));
+            second.Stop();
+        }
+
+        // --size wins over what was kept.
+        using (var third = ProgramRunner.Start(["--data-dir", data, "--size", "800x450"], environment))
+        {
+            var geometry = WaitForGeometry(pointer, g => g.Width == 800 && g.Height == 450);
+            Assert.Equal((800, 450), (geometry.Width, geometry.Height));
+            third.Stop();
+        }
+    }
+
+    [PointerFact]
+    public void A_recorded_run_replays_in_the_window_to_the_same_picture_and_leaves_the_progress_alone()
+    {
+        using var temp = new TempFolder();
+        var layout = PlayerFlowWindowTests.MenuLayout.Of(ProgramRunner.ContentDirectory);
+        var recording = temp.File("run.rec");
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "null" };
+        var pointer = new Pointer(_x.Display!);
+
+        // A player's run: Play, then a few seconds of the match, pictured at 6 s of game time.
+        var recorded = Task.Run(() => ProgramRunner.Run(
+            ["--data-dir", temp.File("data"), "--seed", "3", "--record", recording,
+                "--screenshot", temp.File("recorded-menu.png"), "--after", "1", "--screenshot", temp.File("recorded.png"), "--after", "6"], environment));
+        pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
+        Thread.Sleep(1500);
+        pointer.Click("Corvalen", layout.PlayButton.X, layout.PlayButton.Y);
+        var recordRun = recorded.GetAwaiter().GetResult();
+        Assert.True(recordRun.ExitCode == 0, recordRun.ToString());
+
+        // Played back with nobody at the mouse, into another data folder.
+        var replayData = temp.File("replay-data");
+        var replay = ProgramRunner.Run(["--data-dir", replayData, "--replay", recording,
+            "--screenshot", temp.File("replayed-menu.png"), "--after", "1", "--screenshot", temp.File("replayed.png"), "--after", "6"], environment);
+        Assert.True(replay.ExitCode == 0, replay.ToString());
+        Assert.DoesNotContain(replay.OwnErrorLines, line => line.Contains("parted", StringComparison.Ordinal));
+
+        foreach (var (recordedShot, replayedShot) in new[] { ("recorded-menu.png", "replayed-menu.png"), ("recorded.png", "replayed.png") })
+        {
+            var first = PngImage.Read(temp.File(recordedShot));
+            var second = PngImage.Read(temp.File(replayedShot));
+            Assert.True(Differing(first, second, 0, 0, first.Width, first.Height) == 0, $"{replayedShot} differs from {recordedShot}.");
+        }
+        // The click was played back: by 6 s the main menu's Play button has given way to the match.
+        var (px, py) = layout.PlayButton;
+        Assert.True(Differing(PngImage.Read(temp.File("recorded-menu.png")), PngImage.Read(temp.File("recorded.png")), px - 60, py - 20, px + 60, py + 20) > 1000,
+            "The main menu is still up at 6 s: Play was never pressed.");
+        // A replay plays on a copy of the recorded progress and stores none of its own.
+        Assert.False(File.Exists(Path.Combine(replayData, "settings.json")), "The replay wrote progress into its data folder.");
+    }
+
+    private static int Differing(PngImage a, PngImage b, int left, int top, int right, int bottom)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var differing = 0;
+        for (var y = top; y < bottom; y++)
+        for (var x = left; x < right; x++)
+            if (a[x, y] != b[x, y]) differing++;
+        return differing;
+    }
+
+    /// <summary>The game window's geometry once it matches, or as it is after a few seconds.</summary>
+    private static (int X, int Y, int Width, int Height) WaitForGeometry(Pointer pointer, Func<(int X, int Y, int Width, int Height), bool> settled)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        var geometry = pointer.Geometry(pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60)));
+        while (!settled(geometry) && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(200);
+            geometry = pointer.Geometry(pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(10)));
+        }
+        return geometry;
+    }
+
     // The pause menu's first image is the "Dim" over the whole picture; it appears with the menu.
     private static int PauseLines(string trace) => TraceLines(trace).Count(line => line.Name == "Dim" && line.Alpha > 0f);
 

@@ -14,6 +14,18 @@ public class EvenPixelsWindowTests : IClassFixture<XServer>
     /// <summary>Where the window tests keep their pictures: beside the tests, kept after the run.</summary>
     public static string OutputFolder => Path.Combine(AppContext.BaseDirectory, "window-test-output");
 
+    /// <summary>
+    /// A picture's path in the output folder, with any picture of that name from an earlier run
+    /// removed, so it can neither pass for this run's nor end a wait for it.
+    /// </summary>
+    public static string OutputFile(string name)
+    {
+        Directory.CreateDirectory(OutputFolder);
+        var path = Path.Combine(OutputFolder, name);
+        File.Delete(path);
+        return path;
+    }
+
     private readonly XServer _x;
     private readonly ITestOutputHelper _output;
 
@@ -30,7 +42,7 @@ public class EvenPixelsWindowTests : IClassFixture<XServer>
         using var temp = new TempFolder();
         var content = temp.File("content");
         StripesScene.Write(ProgramRunner.ContentDirectory, content);
-        var shot = Path.Combine(OutputFolder, $"stripes-{width}x{height}.png");
+        var shot = OutputFile($"stripes-{width}x{height}.png");
         Run(["--content-dir", content, "--size", $"{width}x{height}", "--screenshot", shot, "--after", "0.2", "--data-dir", temp.File("data")]);
 
         var picture = PngImage.Read(shot);
@@ -79,7 +91,7 @@ public class EvenPixelsWindowTests : IClassFixture<XServer>
     public void The_main_menu_keeps_its_layout_at_every_window_size(int width, int height)
     {
         using var temp = new TempFolder();
-        var shot = Path.Combine(OutputFolder, $"main-menu-{width}x{height}.png");
+        var shot = OutputFile($"main-menu-{width}x{height}.png");
         Run(["--size", $"{width}x{height}", "--screenshot", shot, "--after", "1", "--data-dir", temp.File("data"), "--seed", "7"]);
 
         var picture = PngImage.Read(shot);

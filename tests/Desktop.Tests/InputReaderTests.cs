@@ -180,6 +180,24 @@ public class InputReaderTests
         Assert.Equal(new Vector2(100, 670), _reader.Snapshot.PointerPosition);
     }
 
+    [Theory]
+    [InlineData("held over two frames", true)]
+    [InlineData("a tap between two frames", false)]
+    public void A_release_is_read_where_the_button_came_up_though_the_pointer_moved_on_straight_after(string _, bool pressSeenFirst)
+    {
+        if (pressSeenFirst)
+            _reader.Fill(View, Mouse(320 + 100, 50, true), new MouseEvents(1, 0, (320 + 100, 50)), new TouchCollection([]), default, true, View.WindowWidth, View.WindowHeight);
+        // Let go at (100, 50) in window pixels of the game, then moved on to (700, 450) before the frame.
+        var events = new MouseEvents(pressSeenFirst ? 0 : 1, 1, (320 + 700, 450), (320 + 100, 50));
+        _reader.Fill(View, Mouse(320 + 700, 450, false), events, new TouchCollection([]), default, true, View.WindowWidth, View.WindowHeight);
+        Assert.True(_reader.Snapshot.MouseReleased);
+        Assert.Equal(new Vector2(100, 670), _reader.Snapshot.PointerPosition);
+
+        // The frame after follows the pointer again.
+        _reader.Fill(View, Mouse(320 + 700, 450, false), new MouseEvents(0, 0, (320 + 700, 450)), new TouchCollection([]), default, true, View.WindowWidth, View.WindowHeight);
+        Assert.Equal(new Vector2(700, 270), _reader.Snapshot.PointerPosition);
+    }
+
     [Fact]
     public void A_tap_while_the_window_is_in_the_background_is_no_press()
     {

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Corvalen.Desktop.Tests;
 
 /// <summary>
@@ -36,18 +34,5 @@ public sealed class Keyboard
         Up(key);
     }
 
-    private void Run(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = _display;
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start.");
-        var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
-        if (!process.WaitForExit(10_000))
-        {
-            process.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} timed out.");
-        }
-        if (process.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({process.ExitCode}): {output}");
-    }
+    private void Run(params string[] args) => Tool.Check(_display, "xdotool", args);
 }

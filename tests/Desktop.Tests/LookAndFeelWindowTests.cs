@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Corvalen.Engine.Content;
@@ -91,19 +90,25 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
         var on = Shot("settings-sound-on.png");
         var off = Shot("settings-sound-off.png");
         var layout = Layout.Of(1280, 720);
-        using var session = Session.Start(_x, temp, ["--screenshot", on, "--after", "3.5", "--screenshot", off, "--after", "7"]);
+        // The pictures come late enough for a loaded machine, whose clicks can take seconds of
+        // game time to land; the menu's coming is checked against them.
+        const double onAt = 6;
+        using var session = Session.Start(_x, temp, ["--screenshot", on, "--after", $"{onAt}", "--screenshot", off, "--after", "11"]);
 
         session.WaitForGameTime(1.5);
         var (settingsX, settingsY) = layout["MainMenu/SettingButton"].Centre;
         session.Pointer.Click(Title, settingsX, settingsY);
+        var shown = session.Clock.WaitForImage(GlobalEnvironment.idSoundButtonSettingMenu);
+        Assert.True(shown < onAt - 0.5, $"The settings menu came at {shown} s of game time, too late for the picture at {onAt} s.");
         // A frame or two for the release to land where it was made before the pointer leaves.
-        Thread.Sleep(300);
+        session.Clock.WaitForLaterFrames(2, TimeSpan.FromMilliseconds(300));
         session.Pointer.MoveAbsolute(session.Window, 20, 700);
-        // The settings menu holds still, so the overlay trace stops telling the time: wait by the clock.
-        Thread.Sleep(2500);
+        // The settings menu holds still, so the overlay trace stops telling the time: the picture
+        // of the switch while on, taken by game time, says when to press it.
+        session.Clock.WaitForFile(on);
         var sound = layout["SettingMenu/WindowContainer/SoundButton"];
         session.Pointer.Click(Title, sound.Centre.X, sound.Centre.Y);
-        Thread.Sleep(300);
+        session.Clock.WaitForLaterFrames(2, TimeSpan.FromSeconds(1));
         session.Pointer.MoveAbsolute(session.Window, 20, 700);
         var run = session.WaitForExit();
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -255,11 +260,7 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
 
     // ---- pictures ---------------------------------------------------------------------------------
 
-    private static string Shot(string name)
-    {
-        Directory.CreateDirectory(EvenPixelsWindowTests.OutputFolder);
-        return Path.Combine(EvenPixelsWindowTests.OutputFolder, name);
-    }
+    private static string Shot(string name) => EvenPixelsWindowTests.OutputFile(name);
 
     private static uint Colour(uint rgb) => (rgb << 8) | 0xFF;
 
@@ -378,13 +379,12 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
     private sealed class Session : IDisposable
     {
         private readonly RunningProgram _program;
-        private readonly string _trace;
         private readonly string _display;
 
-        private Session(RunningProgram program, string trace, string display)
+        private Session(RunningProgram program, OverlayClock clock, string display)
         {
             _program = program;
-            _trace = trace;
+            Clock = clock;
             _display = display;
             Pointer = new Pointer(display);
             Pointer.WaitForWindow(Title, TimeSpan.FromSeconds(60));
@@ -392,52 +392,32 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
 
         public Pointer Pointer { get; }
 
+        public OverlayClock Clock { get; }
+
         /// <summary>The program's window, looked up afresh: the one found first may be replaced while the program starts.</summary>
         public string Window => Pointer.WaitForWindow(Title, TimeSpan.FromSeconds(10));
 
         public static Session Start(XServer x, TempFolder temp, IEnumerable<string> args)
         {
-            var trace = temp.File($"overlay-{Guid.NewGuid():N}.txt");
-            var all = new List<string>(args) { "--trace-overlay", trace };
+            RunningProgram? program = null;
+            var clock = new OverlayClock(temp.File($"overlay-{Guid.NewGuid():N}.txt"), () => program?.Process.HasExited ?? false);
+            var all = new List<string>(args);
+            all.AddRange(clock.Arguments);
             if (!all.Contains("--data-dir")) all.AddRange(["--data-dir", temp.File("data-" + Guid.NewGuid().ToString("N"))]);
-            var program = ProgramRunner.Start(all, new Dictionary<string, string?> { ["DISPLAY"] = x.Display, ["ALSOFT_DRIVERS"] = "null" });
-            return new Session(program, trace, x.Display!);
+            program = ProgramRunner.Start(all, new Dictionary<string, string?> { ["DISPLAY"] = x.Display, ["ALSOFT_DRIVERS"] = "null" });
+            try
+            {
+                return new Session(program, clock, x.Display!);
+            }
+            catch
+            {
+                program.Dispose();
+                throw;
+            }
         }
 
         /// <summary>Waits until the game's clock, as the overlay trace tells it, has passed <paramref name="seconds"/>.</summary>
-        public void WaitForGameTime(double seconds)
-        {
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-            while (DateTime.UtcNow < until)
-            {
-                if (_program.Process.HasExited) Assert.Fail($"The program ended before {seconds} s of game time.\n{_program.Stop()}");
-                if (LastTime() >= seconds) return;
-                Thread.Sleep(20);
-            }
-            Assert.Fail($"The game did not reach {seconds} s of game time within a minute.");
-        }
-
-        private double LastTime()
-        {
-            try
-            {
-                using var stream = new FileStream(_trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-                var start = Math.Max(0, stream.Length - 512);
-                stream.Seek(start, SeekOrigin.Begin);
-                var tail = new StreamReader(stream).ReadToEnd();
-                var lines = tail.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-                for (var i = lines.Length - 1; i >= 0; i--)
-                {
-                    var first = lines[i].Split(' ')[0];
-                    if (double.TryParse(first, NumberStyles.Float, CultureInfo.InvariantCulture, out var time)) return time;
-                }
-            }
-            catch (IOException)
-            {
-                // Not written yet.
-            }
-            return -1;
-        }
+        public void WaitForGameTime(double seconds) => Clock.WaitForGameTime(seconds);
 
         /// <summary>Presses and lets go of a key with the window focused, as a player's keyboard does (a key sent to a window directly is ignored by the program).</summary>
         public void Key(string key)
@@ -445,21 +425,15 @@ public class LookAndFeelWindowTests : IClassFixture<XServer>
             // Without a window manager the keyboard follows the pointer: rest it on the window first.
             Pointer.MoveAbsolute(Window, 20, 700);
             Xdotool("windowfocus", Window);
-            // Held for a few frames: the program reads the keyboard once a frame.
+            // Held until the game has drawn frames with it down: the program reads the keyboard once
+            // a frame, and a loaded machine may draw fewer frames than the clock suggests.
             Xdotool("keydown", key);
             Thread.Sleep(150);
+            Clock.WaitForLaterFrames(2, TimeSpan.FromSeconds(3));
             Xdotool("keyup", key);
         }
 
-        private void Xdotool(params string[] args)
-        {
-            var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var arg in args) start.ArgumentList.Add(arg);
-            start.Environment["DISPLAY"] = _display;
-            using var process = Process.Start(start)!;
-            process.WaitForExit(10_000);
-            Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
-        }
+        private void Xdotool(params string[] args) => Tool.Check(_display, "xdotool", args);
 
         public ProgramRun WaitForExit()
         {

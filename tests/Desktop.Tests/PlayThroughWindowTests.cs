@@ -25,17 +25,19 @@ public class PlayThroughWindowTests : IClassFixture<XServer>
         var later = temp.File("later.png");
         var layout = Layout.Of(ProgramRunner.ContentDirectory);
 
-        var run = Task.Run(() => ProgramRunner.Run(
-            ["--data-dir", temp.File("data"), "--screenshot", menu, "--after", "1", "--screenshot", level, "--after", "7", "--screenshot", later, "--after", "9"],
+        Task<ProgramRun>? run = null;
+        var clock = new OverlayClock(temp.File("overlay.txt"), () => run?.IsCompleted ?? false);
+        run = Task.Run(() => ProgramRunner.Run(
+            ["--data-dir", temp.File("data"), "--screenshot", menu, "--after", "1", "--screenshot", level, "--after", "7", "--screenshot", later, "--after", "9", .. clock.Arguments],
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "null" },
             TimeSpan.FromSeconds(120)));
 
         var pointer = new Pointer(_x.Display!);
         pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
-        // Give the menu its first frames (the buttons are wired on the first one), then click
-        // Play as a player would: the loading window takes 2 s of game time, so by 7 s the level
-        // has been running for a few seconds.
-        Thread.Sleep(1500);
+        // Give the menu its first frames (the buttons are wired on the first one) and its picture
+        // at 1 s, then click Play as a player would: the loading window takes 2 s of game time,
+        // so by 7 s the level has been running for a few seconds.
+        clock.WaitForGameTime(1.5);
         var (playX, playY) = layout.PlayButton.Centre;
         pointer.Click("Corvalen", playX, playY);
 
@@ -55,29 +57,37 @@ public class PlayThroughWindowTests : IClassFixture<XServer>
         Assert.True(Difference(menuShot, levelShot, layout.PauseButton) > 0.1, "The pause button was already there on the main menu.");
     }
 
-    [PointerFact]
-    public void A_tap_on_Play_quicker_than_a_frame_leads_to_the_level()
+    [PointerTheory]
+    [InlineData("tap")]
+    [InlineData("click, then move on")]
+    public void A_quick_click_on_Play_leads_to_the_level(string how)
     {
         using var temp = new TempFolder();
         var menu = temp.File("menu.png");
         var level = temp.File("level.png");
         var layout = Layout.Of(ProgramRunner.ContentDirectory);
 
-        var run = Task.Run(() => ProgramRunner.Run(
-            ["--data-dir", temp.File("data"), "--screenshot", menu, "--after", "1", "--screenshot", level, "--after", "6"],
+        Task<ProgramRun>? run = null;
+        var clock = new OverlayClock(temp.File("overlay.txt"), () => run?.IsCompleted ?? false);
+        run = Task.Run(() => ProgramRunner.Run(
+            ["--data-dir", temp.File("data"), "--screenshot", menu, "--after", "1", "--screenshot", level, "--after", "6", .. clock.Arguments],
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "null" },
             TimeSpan.FromSeconds(120)));
 
         var pointer = new Pointer(_x.Display!);
         pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
-        Thread.Sleep(1500);
+        clock.WaitForGameTime(1.5);
         var (playX, playY) = layout.PlayButton.Centre;
-        pointer.Tap("Corvalen", playX, playY);
+        // A tap goes down and up quicker than a frame; a click followed by a quick move has the
+        // pointer well off the button (down and right, onto the menu's empty sky) by the frame
+        // that reads the release.
+        if (how == "tap") pointer.Tap("Corvalen", playX, playY);
+        else pointer.ClickAndMoveOn("Corvalen", playX, playY, 400, 200);
 
         var result = run.GetAwaiter().GetResult();
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.True(Difference(PngImage.Read(menu), PngImage.Read(level), layout.PlayButton) > 0.3,
-            "The Play button's place looks the same before and after the tap: the tap was lost.");
+            $"The Play button's place looks the same before and after the {how}: the click was lost.");
     }
 
     private static double Difference(PngImage a, PngImage b, Box box)

@@ -38,23 +38,26 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
         var wave = temp.File("out.wav");
         var config = temp.File("alsoft.conf");
         File.WriteAllText(config, $"[general]\ndrivers = wave\n\n[wave]\nfile = {wave}\n");
-        var run = Task.Run(() => ProgramRunner.Run(
-            ["--content-dir", content, "--data-dir", temp.File("data"), "--screenshot", temp.File("menu.png"), "--after", "1", "--screenshot", temp.File("end.png"), "--after", "19"],
+        Task<ProgramRun>? run = null;
+        var clock = new OverlayClock(temp.File("overlay.txt"), () => run?.IsCompleted ?? false);
+        run = Task.Run(() => ProgramRunner.Run(
+            ["--content-dir", content, "--data-dir", temp.File("data"), "--screenshot", temp.File("menu.png"), "--after", "1", "--screenshot", temp.File("end.png"), "--after", "19", .. clock.Arguments],
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = config },
             TimeSpan.FromSeconds(150)));
 
         var pointer = new Pointer(_x.Display!);
         pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
-        Thread.Sleep(1500);
+        clock.WaitForGameTime(1.5);
         if (!soundOn)
         {
-            // The way a player turns sound off: settings, the switch, back.
+            // The way a player turns sound off: settings, the switch, back; each press once the
+            // game has drawn frames since the last.
             pointer.Click("Corvalen", layout.SettingButton.X, layout.SettingButton.Y);
-            Thread.Sleep(500);
+            clock.WaitForImage(GlobalEnvironment.idSoundButtonSettingMenu);
             pointer.Click("Corvalen", layout.SoundButton.X, layout.SoundButton.Y);
-            Thread.Sleep(300);
+            clock.WaitForLaterFrames(2, TimeSpan.FromSeconds(3));
             pointer.Click("Corvalen", layout.BackButton.X, layout.BackButton.Y);
-            Thread.Sleep(500);
+            clock.WaitForLaterFrames(2, TimeSpan.FromSeconds(3));
         }
         pointer.Click("Corvalen", layout.PlayButton.X, layout.PlayButton.Y);
 
@@ -94,6 +97,9 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
     private const int StickY = 520;
     private const int StickReach = 100;
 
+    // Pictures a quarter second apart from the run at the wall until well after the new character comes.
+    private const int WallShots = 29;
+
     [PointerFact]
     public void A_player_runs_jumps_onto_a_platform_double_jumps_crouches_and_dies_at_the_wall_and_comes_back()
     {
@@ -117,19 +123,22 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
         for (var i = 0; i < 10; i++) shots.Add(($"03-double-jump-{i:00}", 9.6 + 0.15 * i));
         shots.Add(("04-after-double-jump", 11.5));
         shots.Add(("05-crouch", 13.0));
-        for (var i = 0; i < 29; i++) shots.Add(($"06-wall-{i:00}", 14.0 + 0.25 * i));
+        for (var i = 0; i < WallShots; i++) shots.Add(($"06-wall-{i:00}", 14.0 + 0.25 * i));
         shots.Add(("07-end", 22.0));
         string Shot(string name) => Path.Combine(folder, name + ".png");
 
         var args = new List<string> { "--content-dir", content, "--data-dir", temp.File("data"), "--seed", "5" };
         foreach (var (name, time) in shots) args.AddRange(["--screenshot", Shot(name), "--after", time.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        var run = Task.Run(() => ProgramRunner.Run(args.ToArray(),
+        Task<ProgramRun>? run = null;
+        var clock = new OverlayClock(temp.File("overlay.txt"), () => run?.IsCompleted ?? false);
+        args.AddRange(clock.Arguments);
+        run = Task.Run(() => ProgramRunner.Run(args.ToArray(),
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "null" },
             TimeSpan.FromSeconds(180)));
 
         var pointer = new Pointer(_x.Display!);
         pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
-        Thread.Sleep(1500);
+        clock.WaitForGameTime(1.5);
         pointer.Click("Corvalen", layout.PlayButton.X, layout.PlayButton.Y);
 
         // Run right for about half a second, to just under the low platform, and stop.
@@ -156,20 +165,30 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
         Thread.Sleep(1000);
         pointer.Release();
 
-        // Crouch, held down, then straight on to the right until the wall.
+        // Crouch, held down, then straight on to the right until the wall, and let go once the
+        // death count shows the death: the game's pictures by game time tell when, so the stick is
+        // at rest long before the new character comes, however late the test's moves land.
         WaitFor(Shot("04-after-double-jump"), run);
         Press(pointer);
         pointer.DragTo("Corvalen", StickX, StickY + StickReach);
         WaitFor(Shot("05-crouch"), run);
         pointer.DragTo("Corvalen", StickX + StickReach, StickY);
-        Thread.Sleep(3500);
+        var startPicture = PngImage.Read(Shot("01-start"));
+        var deathBox = layout.DeathText;
+        // The glyphs are drawn in the font's shade of the text's colour: the nearest colour in the box.
+        var textColour = NearestColour(startPicture, deathBox, layout.DeathTextColour);
+        for (var i = 0; i < WallShots; i++)
+        {
+            WaitFor(Shot($"06-wall-{i:00}"), run);
+            if (TextDiffers(startPicture, PngImage.Read(Shot($"06-wall-{i:00}")), deathBox, textColour)) break;
+        }
         pointer.Release();
 
         var result = run.GetAwaiter().GetResult();
         Assert.True(result.ExitCode == 0, result.ToString());
         _output.WriteLine("Screenshots: " + folder);
 
-        var start = PngImage.Read(Shot("01-start"));
+        var start = startPicture;
         var standing = character.Locate(start) ?? throw new Xunit.Sdk.XunitException("No character in the first picture.");
         _output.WriteLine($"start: {standing}");
         Assert.True(IsStandingAtStart(standing), $"At the start the character is at {standing}.");
@@ -194,10 +213,7 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
         Assert.InRange(crouched.Bottom, PlatformRow - RowTolerance, PlatformRow + RowTolerance);
 
         // The death count goes to 1; then, 3 s later, the view is back at the start with a new character.
-        var wall = Enumerable.Range(0, 29).Select(i => (Time: 14.0 + 0.25 * i, Picture: PngImage.Read(Shot($"06-wall-{i:00}")))).ToArray();
-        var deathBox = layout.DeathText;
-        // The glyphs are drawn in the font's shade of the text's colour: the nearest colour in the box.
-        var textColour = NearestColour(start, deathBox, layout.DeathTextColour);
+        var wall = Enumerable.Range(0, WallShots).Select(i => (Time: 14.0 + 0.25 * i, Picture: PngImage.Read(Shot($"06-wall-{i:00}")))).ToArray();
         var died = FirstOf(wall, w => TextDiffers(start, w.Picture, deathBox, textColour), "The death count never changed.");
         // The dead character lies by the wall at the right; the new one stands in the middle of the
         // view once the camera is back at the start.
@@ -316,8 +332,10 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
 
         /// <summary>
         /// The box around the character's own colours, or null when it is not in the picture:
-        /// the densest stretch of columns a character wide, then the rows and columns in it that
-        /// hold the colours. The band of the interface's top bar is left out.
+        /// the densest stretch of columns a character wide, then the columns and rows around its
+        /// densest ones that hold the colours without a wide gap, so a bot standing near, whose
+        /// art shares a few shades, stays out of the box. The band of the interface's top bar is
+        /// left out.
         /// </summary>
         public PixelBox? Locate(PngImage picture)
         {
@@ -337,17 +355,41 @@ public class PlayerFlowWindowTests : IClassFixture<XServer>
             }
             if (best < 40) return null;
 
-            int left = int.MaxValue, top = int.MaxValue, right = -1, bottom = -1;
+            // A bot may stand beside the character or below its platform. Between the knees and the
+            // shoes some rows hold only shades the level shares, so the rows may have wider gaps
+            // than the columns, but narrower than the space to a figure on the ground below.
+            var (left, right) = Run(columns, bestLeft, Math.Min(picture.Width, bestLeft + window), gap: 8);
+            var rows = new int[picture.Height];
             for (var y = topBar; y < picture.Height; y++)
-            for (var x = bestLeft; x < Math.Min(picture.Width, bestLeft + window); x++)
-            {
-                if (!_colours.Contains(picture[x, y])) continue;
-                left = Math.Min(left, x);
-                right = Math.Max(right, x + 1);
-                top = Math.Min(top, y);
-                bottom = Math.Max(bottom, y + 1);
-            }
+            for (var x = left; x < right; x++)
+                if (_colours.Contains(picture[x, y])) rows[y]++;
+            var (top, bottom) = Run(rows, topBar, picture.Height, gap: 30);
             return new PixelBox(left, top, right, bottom);
+        }
+
+        /// <summary>
+        /// The stretch around the largest count in [from, to) whose counts are non-zero but for
+        /// gaps of at most <paramref name="gap"/> pixels: the pixels of one figure, not of its neighbours.
+        /// </summary>
+        private static (int Start, int End) Run(int[] counts, int from, int to, int gap)
+        {
+            var peak = from;
+            for (var i = from; i < to; i++)
+                if (counts[i] > counts[peak]) peak = i;
+            int start = peak, end = peak + 1;
+            for (int i = peak - 1, empty = 0; i >= from && empty <= gap; i--)
+            {
+                if (counts[i] == 0) { empty++; continue; }
+                start = i;
+                empty = 0;
+            }
+            for (int i = end, empty = 0; i < to && empty <= gap; i++)
+            {
+                if (counts[i] == 0) { empty++; continue; }
+                end = i + 1;
+                empty = 0;
+            }
+            return (start, end);
         }
     }
 

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Corvalen.Desktop.Tests;
 
 /// <summary>
@@ -55,6 +53,20 @@ internal sealed class Pointer
         Run("click", "1");
     }
 
+    /// <summary>
+    /// Clicks at a point of the window, then moves the pointer on by an offset straight after the
+    /// release, in the same breath, as a player hurrying on does: the move lands before the game's
+    /// next frame reads the mouse.
+    /// </summary>
+    public void ClickAndMoveOn(string title, int x, int y, int dx, int dy)
+    {
+        MoveTo(title, x, y);
+        Thread.Sleep(100);
+        Run("mousedown", "1");
+        Thread.Sleep(150);
+        Run("mouseup", "1", "mousemove_relative", $"{dx}", $"{dy}");
+    }
+
     /// <summary>Moves to a point of the window and presses the left button, and holds it.</summary>
     public void Press(string title, int x, int y)
     {
@@ -100,6 +112,22 @@ internal sealed class Pointer
     /// <summary>Presses and releases a key (an X key name such as "F12") in the focused window, as a keyboard does.</summary>
     public void Key(string key) => Run("key", "--delay", "100", key);
 
+    /// <summary>Sizes a window's client area, as dragging its border does.</summary>
+    public void Resize(string window, int width, int height) => Run("windowsize", "--sync", window, $"{width}", $"{height}");
+
+    /// <summary>Moves a window on the desktop, as dragging its title bar does.</summary>
+    public void MoveWindow(string window, int x, int y) => Run("windowmove", "--sync", window, $"{x}", $"{y}");
+
+    /// <summary>A window's position on the desktop and its size.</summary>
+    public (int X, int Y, int Width, int Height) Geometry(string window)
+    {
+        var (code, output) = Xdotool("getwindowgeometry", "--shell", window);
+        if (code != 0) throw new InvalidOperationException($"xdotool getwindowgeometry failed ({code}): {output}");
+        var values = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(line => line.Split('=', 2)).Where(pair => pair.Length == 2).ToDictionary(pair => pair[0], pair => int.Parse(pair[1], System.Globalization.CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
     private void Run(params string[] args)
     {
         var (code, output) = Xdotool(args);
@@ -108,22 +136,8 @@ internal sealed class Pointer
 
     private (int Code, string Output) Xdotool(params string[] args)
     {
-        var start = new ProcessStartInfo(FindOnPath("xdotool") ?? "xdotool")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = _display;
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start.");
-        var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
-        if (!process.WaitForExit(10_000))
-        {
-            process.Kill();
-            return (-1, "timed out");
-        }
-        return (process.ExitCode, output);
+        var result = Tool.Run(_display, "xdotool", args);
+        return (result.ExitCode, result.Output);
     }
 
     internal static string? FindOnPath(string name)

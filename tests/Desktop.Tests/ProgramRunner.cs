@@ -105,7 +105,10 @@ internal sealed class RunningProgram : IDisposable
         {
             Process.Kill(entireProcessTree: true);
         }
-        Process.WaitForExit(); // drains the redirected streams
+        // Drains the redirected streams; bounded, since something the program started could
+        // still hold them open.
+        if (!Process.WaitForExit(TimeSpan.FromSeconds(30)) || !Task.WaitAll([_output, _error], TimeSpan.FromSeconds(10)))
+            throw new TimeoutException("The program was stopped, but it or its output streams did not close within 30 s.");
         return new ProgramRun(Process.ExitCode, _output.Result, _error.Result);
     }
 

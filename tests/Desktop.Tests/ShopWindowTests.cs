@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Corvalen.Engine.Content;
 using Corvalen.Engine.Hosting;
@@ -28,37 +27,40 @@ public class ShopWindowTests : IClassFixture<XServer>
 
         // Game time stands still while a card is up, so the pictures are taken by game time
         // around the cards, and the cards themselves are grabbed from the X server.
-        var run = Task.Run(() => ProgramRunner.Run(
+        Task<ProgramRun>? run = null;
+        var clock = new OverlayClock(temp.File("overlay.txt"), () => run?.IsCompleted ?? false);
+        run = Task.Run(() => ProgramRunner.Run(
             ["--data-dir", data, "--ads", "simulate",
              "--screenshot", Path.Combine(shots, "not-owned.png"), "--after", "3",
-             "--screenshot", Path.Combine(shots, "owned.png"), "--after", "6"],
+             "--screenshot", Path.Combine(shots, "owned.png"), "--after", "6", .. clock.Arguments],
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "null" },
             TimeSpan.FromSeconds(120)));
 
         var pointer = new Pointer(_x.Display!);
         var window = pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
-        Thread.Sleep(1500);
+        clock.WaitForGameTime(1.5);
+        var card = Card();
+        bool CardUp(PngImage picture) => Share(picture, card) > 0.5;
         pointer.Click("Corvalen", layout.ShopButton.Centre.X, layout.ShopButton.Centre.Y);
-        // The shop's opening asks for an interstitial: its card is up; a click anywhere closes it.
-        Thread.Sleep(700);
-        var interstitial = Grab(window, Path.Combine(shots, "interstitial-card.png"));
+        // The shop's opening asks for an interstitial: its card comes up for a couple of seconds
+        // of the clock on the wall; a click anywhere closes it.
+        GrabUntil(window, Path.Combine(shots, "interstitial-card.png"), CardUp, "The shop opened without the interstitial card over it.");
         pointer.Click("Corvalen", 640, 360);
-        Thread.Sleep(500);
+        GrabUntil(window, Path.Combine(shots, "shop.png"), p => !CardUp(p), "The interstitial card stayed up after a click on it.");
         pointer.Click("Corvalen", layout.NextButton.Centre.X, layout.NextButton.Centre.Y);
         // The picture of character 1, not owned, is taken at 3 s of game time, before the video.
         WaitForFile(Path.Combine(shots, "not-owned.png"));
         pointer.Click("Corvalen", layout.WatchVideoButton.Centre.X, layout.WatchVideoButton.Centre.Y);
-        Thread.Sleep(1200);
-        var videoEarly = Grab(window, Path.Combine(shots, "video-card-1.png"));
-        Thread.Sleep(1500);
-        var videoLater = Grab(window, Path.Combine(shots, "video-card-2.png"));
+        // The video's card counts its seconds down while game time stands still: grabbed once up,
+        // and again until the count has moved on, all while the card stays up.
+        var videoEarly = GrabUntil(window, Path.Combine(shots, "video-card-1.png"), CardUp, "The rewarded video's card did not come up.");
+        var videoLater = GrabUntil(window, Path.Combine(shots, "video-card-2.png"),
+            p => !CardUp(p) || Difference(videoEarly, p, layout.Countdown) > 0.01, "The video card's countdown did not change.");
 
         var result = run.GetAwaiter().GetResult();
         Assert.True(result.ExitCode == 0, result.ToString());
 
-        var card = Card();
-        Assert.True(Share(interstitial, card) > 0.5, "The shop opened without the interstitial card over it.");
-        Assert.True(Share(videoEarly, card) > 0.5 && Share(videoLater, card) > 0.5, "The rewarded video's card was not up.");
+        Assert.True(CardUp(videoLater), "The rewarded video's card went before its countdown was seen to change.");
         Assert.True(Difference(videoEarly, videoLater, layout.Countdown) > 0.01, "The video card's countdown did not change.");
 
         var before = PngImage.Read(Path.Combine(shots, "not-owned.png"));
@@ -83,17 +85,19 @@ public class ShopWindowTests : IClassFixture<XServer>
         Seed(data, ("idGameFirstTime", 65367925), ("Score", 500));
         var layout = Layout.Of(ProgramRunner.ContentDirectory);
 
-        var run = Task.Run(() => ProgramRunner.Run(
+        Task<ProgramRun>? run = null;
+        var clock = new OverlayClock(temp.File("overlay.txt"), () => run?.IsCompleted ?? false);
+        run = Task.Run(() => ProgramRunner.Run(
             ["--data-dir", data,
              "--screenshot", Path.Combine(shots, "for-sale.png"), "--after", "3.5",
              "--screenshot", Path.Combine(shots, "selected.png"), "--after", "6.5",
-             "--screenshot", Path.Combine(shots, "level.png"), "--after", "13"],
+             "--screenshot", Path.Combine(shots, "level.png"), "--after", "13", .. clock.Arguments],
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "null" },
             TimeSpan.FromSeconds(120)));
 
         var pointer = new Pointer(_x.Display!);
         pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
-        Thread.Sleep(1500);
+        clock.WaitForGameTime(1.5);
         pointer.Click("Corvalen", layout.ShopButton.Centre.X, layout.ShopButton.Centre.Y);
         Thread.Sleep(500);
         pointer.Click("Corvalen", layout.NextButton.Centre.X, layout.NextButton.Centre.Y);
@@ -220,29 +224,40 @@ public class ShopWindowTests : IClassFixture<XServer>
     private static Dictionary<string, int> Stored(string data)
         => JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, "settings.json")))!;
 
+    /// <summary>
+    /// Grabs the window again and again until a picture shows what <paramref name="done"/> looks
+    /// for, and returns it; fails with <paramref name="failure"/> when none does within half a minute.
+    /// </summary>
+    private PngImage GrabUntil(string window, string path, Func<PngImage, bool> done, string failure)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (true)
+        {
+            var picture = Grab(window, path);
+            if (done(picture)) return picture;
+            Assert.True(DateTime.UtcNow < until, failure);
+            Thread.Sleep(50);
+        }
+    }
+
     /// <summary>The window's picture as the X server has it now.</summary>
     private PngImage Grab(string window, string path)
     {
         // A grab that stalls (the server busy with a software-GL client) is killed and tried once
         // more, so a slow machine costs seconds, never a hung run.
+        string[] args = ["-window", window, "-depth", "8", "PNG32:" + path];
         for (var attempt = 1; ; attempt++)
         {
-            var start = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in new[] { "-window", window, "-depth", "8", "PNG32:" + path }) start.ArgumentList.Add(arg);
-            start.Environment["DISPLAY"] = _x.Display;
-            using var process = Process.Start(start) ?? throw new InvalidOperationException("import did not start.");
-            var error = process.StandardError.ReadToEndAsync();
-            var output = process.StandardOutput.ReadToEndAsync();
-            if (process.WaitForExit(20_000))
+            try
             {
-                process.WaitForExit();
-                if (process.ExitCode == 0) return PngImage.Read(path);
-                if (attempt == 2) Assert.Fail($"import could not grab the window: {error.Result}");
-                continue;
+                var result = Tool.Run(_x.Display!, "import", args);
+                if (result.ExitCode == 0) return PngImage.Read(path);
+                if (attempt == 2) Assert.Fail($"import could not grab the window: {result.Output}");
             }
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            if (attempt == 2) Assert.Fail("import did not grab the window within 20 s, twice.");
+            catch (TimeoutException) when (attempt == 1)
+            {
+                // Stalled and killed: once more.
+            }
         }
     }
 

@@ -54,11 +54,14 @@ public class TutorialWindowTests : IClassFixture<XServer>
         var names = Enumerable.Range(0, shots).Select(i => Path.Combine(OutputFolder, $"tutorial-{firstShot + i * shotStep:00.00}s.png".Replace(',', '.'))).ToArray();
         var args = new List<string> { "--content-dir", content, "--data-dir", temp.File("data"), "--size", "1280x720" };
         for (var i = 0; i < shots; i++) args.AddRange(["--screenshot", names[i], "--after", (firstShot + i * shotStep).ToString(CultureInfo.InvariantCulture)]);
-        var run = Task.Run(() => ProgramRunner.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = _x.Display }, TimeSpan.FromSeconds(120)));
+        Task<ProgramRun>? run = null;
+        var clock = new OverlayClock(temp.File("overlay.txt"), () => run?.IsCompleted ?? false);
+        args.AddRange(clock.Arguments);
+        run = Task.Run(() => ProgramRunner.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = _x.Display }, TimeSpan.FromSeconds(120)));
 
         var pointer = new Pointer(_x.Display!);
         pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
-        Thread.Sleep(800);
+        clock.WaitForGameTime(0.8);
         pointer.Click("Corvalen", expected.PlayButton.X, expected.PlayButton.Y);
 
         var result = run.GetAwaiter().GetResult();

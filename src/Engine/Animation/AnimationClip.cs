@@ -25,14 +25,19 @@ public sealed class AnimationClip
         Loop = loop;
     }
 
+    /// <summary>The clip's name, as content refers to it.</summary>
     public string Name { get; }
 
+    /// <summary>The sprites, in playing order.</summary>
     public IReadOnlyList<Sprite> Frames => _frames;
 
+    /// <summary>How many sprites the clip shows.</summary>
     public int FrameCount => _frames.Length;
 
+    /// <summary>Frames shown per second.</summary>
     public float FrameRate { get; }
 
+    /// <summary>True when the clip starts over after its last frame; false when it holds the last frame.</summary>
     public bool Loop { get; }
 
     /// <summary>How long one pass through the frames lasts, in seconds.</summary>
@@ -57,5 +62,6 @@ public sealed class AnimationClip
         return index < 0 ? null : _frames[index];
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

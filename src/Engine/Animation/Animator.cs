@@ -87,6 +87,7 @@ public sealed class Animator : Component
         ShowFrame();
     }
 
+    /// <summary>Finds the renderer it drives; the first time it enters the default state, later it shows the frame it stopped at.</summary>
     protected internal override void OnActivate()
     {
         _renderer = GetComponent<SpriteRenderer>();
@@ -94,6 +95,7 @@ public sealed class Animator : Component
         else ShowFrame();
     }
 
+    /// <summary>Moves the state's time on by the scaled frame time times the speed, and shows the frame it has reached.</summary>
     protected internal override void FrameTick()
     {
         if (_clip is null) return;

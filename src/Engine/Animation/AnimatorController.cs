@@ -28,17 +28,21 @@ public sealed class AnimatorController
         DefaultState = defaultState;
     }
 
+    /// <summary>The controller's name, as content refers to it.</summary>
     public string Name { get; }
 
+    /// <summary>The state an animator starts in.</summary>
     public string DefaultState { get; }
 
     /// <summary>The state names, in no particular order.</summary>
     public IReadOnlyCollection<string> StateNames => _states.Keys;
 
+    /// <summary>True when the controller has a state of that name.</summary>
     public bool HasState(string state) => _states.ContainsKey(state);
 
     /// <summary>The clip of the named state, or null when there is no such state.</summary>
     public AnimationClip? ClipOf(string state) => _states.GetValueOrDefault(state);
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

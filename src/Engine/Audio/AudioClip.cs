@@ -17,12 +17,15 @@ public sealed class AudioClip
         DurationSeconds = durationSeconds;
     }
 
+    /// <summary>The clip's name, as content refers to it.</summary>
     public string Name { get; }
 
     /// <summary>The WAV file, relative to the content folder.</summary>
     public string Path { get; }
 
+    /// <summary>How long the sound lasts, in seconds.</summary>
     public float DurationSeconds { get; }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

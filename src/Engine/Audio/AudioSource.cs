@@ -42,5 +42,6 @@ public sealed class AudioSource : Component
         World.Audio.Play(clip, volume);
     }
 
+    /// <summary>Plays the clip set to play on activation, if any, each time the source becomes active.</summary>
     protected internal override void OnActivate() => PlayOneShot(_playOnActivate);
 }

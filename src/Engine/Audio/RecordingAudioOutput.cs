@@ -8,6 +8,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
     /// <summary>Every play so far, oldest first.</summary>
     public IReadOnlyList<AudioPlay> Plays => _plays;
 
+    /// <inheritdoc/>
     public void Play(AudioClip clip, float volume)
     {
         ArgumentNullException.ThrowIfNull(clip);

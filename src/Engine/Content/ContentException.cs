@@ -9,6 +9,7 @@ namespace Corvalen.Engine.Content;
 /// </summary>
 public sealed class ContentException : Exception
 {
+    /// <summary>A problem in <paramref name="file"/> at <paramref name="location"/> (the object, component and field, as far as known).</summary>
     public ContentException(string file, string location, string problem)
         : base(Format(file, location, problem))
     {
@@ -17,6 +18,7 @@ public sealed class ContentException : Exception
         Problem = problem;
     }
 
+    /// <inheritdoc cref="ContentException(string, string, string)"/>
     public ContentException(string file, string location, string problem, Exception inner)
         : base(Format(file, location, problem), inner)
     {

@@ -27,5 +27,6 @@ public sealed class SceneDefinition
     /// <summary>The detached object whose children are the roots; a world copies its children in.</summary>
     internal SceneObject Holder { get; }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

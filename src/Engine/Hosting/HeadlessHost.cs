@@ -21,8 +21,10 @@ public sealed class HeadlessHost
     {
     }
 
+    /// <summary>A host over a world made from <paramref name="options"/>.</summary>
     public HeadlessHost(WorldOptions options) => World = new World(options);
 
+    /// <summary>The world the host steps.</summary>
     public World World { get; }
 
     /// <summary>A reusable input snapshot that tests script before each step.</summary>

@@ -19,18 +19,27 @@ namespace Corvalen.Engine.Hosting;
 /// <remarks>
 /// <para>Each <see cref="Step"/> is one frame, in this order:</para>
 /// <list type="number">
-/// <item>The clock advances (scaled frame time, capped); calls of the Java host that came in on
-/// other threads since the last frame run, in order; the frame's input is taken and the user
+/// <item>The clock advances (scaled frame time, capped). Calls of the Java host that came in on
+/// other threads since the last frame run, oldest first. The frame's input is taken and the user
 /// interface presses and clicks buttons (it answers even at time scale 0).</item>
 /// <item>First-frame callbacks of components that have not had one yet.</item>
-/// <item>As many fixed physics steps of 0.02 s as the accumulated scaled time holds, each:
-/// first-frame callbacks still pending, physics ticks, the physics step, contact callbacks.</item>
+/// <item>As many fixed physics steps of <see cref="Clock.FixedDeltaTime"/> as the accumulated scaled
+/// time holds, each: first-frame callbacks still pending, physics ticks, the physics step (bodies
+/// solved and written back to their transforms, then triggers swept along the way they moved to
+/// find the step's contacts), contact callbacks. Transforms written from the physics ticks to the
+/// contact callbacks are drawn blended from their pose before the step.</item>
 /// <item>Frame ticks.</item>
 /// <item>Timed routines and delayed calls resume; delayed removals that are due are requested.</item>
-/// <item>Late ticks. Then the blend by which objects moved by physics are drawn between its steps
-/// is set from the step accumulator's leftover (see <see cref="Rendering.Interpolation"/>).</item>
-/// <item>Removals requested during the frame take effect.</item>
+/// <item>Late ticks; transforms they write are drawn as followers of the physics. Then the blend
+/// by which objects moved by physics are drawn between its steps is set from the step
+/// accumulator's leftover (see <see cref="Rendering.Interpolation"/>).</item>
+/// <item>Removals requested during the frame take effect, and removal callbacks run.</item>
 /// </list>
+/// <para>Outside that order: the tag index is kept as objects change, so an object switched on,
+/// switched off, tagged or given up for removal joins or leaves its tag at once: one waiting for
+/// its removal at the end of the frame is no longer found. An exception from any callback is
+/// reported and the pass goes on with the next one; unless <see cref="RethrowErrors"/> is set it
+/// is logged, and a failure that repeats is logged only as its count grows tenfold.</para>
 /// </remarks>
 public sealed class World
 {
@@ -48,6 +57,7 @@ public sealed class World
     private int _mainCameraCameraChanges;
     private float _physicsAccumulator;
 
+    /// <summary>A world built from <paramref name="options"/>; what they leave null gets a quiet in-memory stand-in.</summary>
     public World(WorldOptions options)
     {
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
@@ -71,10 +81,13 @@ public sealed class World
         _errors = new ErrorReport(Log);
     }
 
+    /// <summary>The world's time: frame time, time scale and the fixed physics step.</summary>
     public Clock Clock { get; } = new();
 
+    /// <summary>The size of the picture the game draws.</summary>
     public Screen Screen { get; }
 
+    /// <summary>Colliders, bodies, queries and trigger contacts.</summary>
     public PhysicsWorld Physics { get; }
 
     /// <summary>How objects moved by physics are drawn between its steps.</summary>
@@ -83,24 +96,34 @@ public sealed class World
     /// <summary>The input of the current frame, as the host filled it.</summary>
     public InputSnapshot Input { get; private set; }
 
+    /// <summary>Where the player's settings and progress are kept.</summary>
     public ISettingsStore Settings { get; }
 
+    /// <summary>The world's seeded random source, so the same seed and input replay the same run.</summary>
     public RandomSource Random { get; }
 
+    /// <summary>What the host offers beyond the world: the log, opening links, the console.</summary>
     public AppServices App { get; }
 
+    /// <summary>The log of <see cref="App"/>.</summary>
     public ILog Log => App.Log;
 
+    /// <summary>Where the world's sounds go.</summary>
     public IAudioOutput Audio { get; }
 
+    /// <summary>Calls into the Java side of an Android host, and back.</summary>
     public JavaBridge Java { get; }
 
+    /// <summary>The named physics layers.</summary>
     public LayerNames Layers { get; } = new();
 
+    /// <summary>The ordered sorting layers of the draw list.</summary>
     public SortingLayers SortingLayers { get; } = new();
 
+    /// <summary>The top-level objects of the scene, in scene order.</summary>
     public SceneRoots Scene { get; } = new();
 
+    /// <summary>Button presses and clicks, and the overlay's draw list.</summary>
     public UiDispatcher Ui { get; }
 
     /// <summary>What the host draws: the active sprite renderers and particle emitters, in order.</summary>

@@ -56,6 +56,9 @@ public sealed class PhysicsWorld
     private int _syncStamp;
     private int _nextColliderId;
     private Vector2 _gravity = new(0f, -9.81f);
+    // Half the thinnest solid shape ever seen on a static or kinematic body; it only shrinks, which
+    // errs on the side of sweeping (see SolverSweeps).
+    private float _thinnestStill = float.PositiveInfinity;
 
     // State of the query running through the solver's tree (queries never nest).
     private ShapeGeometry _queryShape;
@@ -102,6 +105,7 @@ public sealed class PhysicsWorld
         SyncAll();
 
         var parts = SolverReach.PlanStep(_bodies, _gravity, deltaTime);
+        SolverSweeps.Plan(_bodies, deltaTime, parts, _thinnestStill);
         for (var part = 0; part < parts; part++)
         {
             ApplyForces(clear: part == parts - 1);
@@ -383,6 +387,8 @@ public sealed class PhysicsWorld
         body.FixedRotation = rb.FreezeRotation;
         body.IgnoreGravity = rb.GravityScale != 1f;
         body.SleepingAllowed = true;
+        // Only dynamic bodies are swept, and only while they move fast (see SolverSweeps).
+        body.IgnoreCCD = type != AetherBodyType.Dynamic;
         ApplyMass(rb);
         body.Awake = true;
     }
@@ -513,6 +519,8 @@ public sealed class PhysicsWorld
             if (target is not null) ApplyMass(target);
         }
         SetSolid(collider, collider.IsActiveAndEnabled && !collider.IsTrigger);
+        if (!collider.IsTrigger && (target is null || target.BodyType != BodyType.Dynamic))
+            _thinnestStill = MathF.Min(_thinnestStill, SolverSweeps.HalfThickness(collider.Shape));
     }
 
     private AetherBody OwnBodyOf(Collider collider, Vector2 origin, float rotation)
@@ -526,6 +534,7 @@ public sealed class PhysicsWorld
         {
             own = _solver.CreateBody(SolverMath.ToAether(origin), rotation * (MathF.PI / 180f), AetherBodyType.Static);
             own.Tag = collider;
+            own.IgnoreCCD = true; // see SolverSweeps
             collider.OwnBody = own;
         }
         collider.OwnBodyPosition = origin;

@@ -116,9 +116,10 @@ public sealed class Camera : Component
         return ViewportToWorldPoint(new Vector3(screen.X / width, screen.Y / height, screen.Z));
     }
 
-    // The world remembers its main camera; a camera coming or going anywhere makes it look again.
+    /// <summary>Tells the world a camera came, so the main camera it remembers is looked up again.</summary>
     protected internal override void OnCreate() => World.CameraChanges++;
 
+    /// <summary>Tells the world a camera went, so the main camera it remembers is looked up again.</summary>
     protected internal override void OnRemove() => World.CameraChanges++;
 
     private (float Width, float Height) ScreenSize()

@@ -147,12 +147,14 @@ public sealed class ParticleEmitter : Component, IRenderQueueEntry
         set => _sprite = value;
     }
 
+    /// <summary>The sorting layer by name; an unknown name draws as the default layer.</summary>
     public string SortingLayer
     {
         get => _sortingLayer;
         set => _sortingLayer = value ?? SortingLayers.DefaultLayer;
     }
 
+    /// <summary>The order within the sorting layer: higher numbers are drawn over lower ones.</summary>
     public int SortingOrder
     {
         get => _sortingOrder;
@@ -243,8 +245,10 @@ public sealed class ParticleEmitter : Component, IRenderQueueEntry
         }
     }
 
+    /// <summary>Makes the particle buffer at once, so the first burst allocates nothing.</summary>
     protected internal override void OnCreate() => EnsureCapacity(Math.Max(_capacity, _count));
 
+    /// <summary>Joins the draw list, and throws a burst when asked to play on activation.</summary>
     protected internal override void OnActivate()
     {
         _queue = RenderQueue.Of(World);
@@ -252,6 +256,7 @@ public sealed class ParticleEmitter : Component, IRenderQueueEntry
         if (_playOnActivate) Play();
     }
 
+    /// <summary>Leaves the draw list; the live particles vanish with it.</summary>
     protected internal override void OnDeactivate()
     {
         _queue?.Unregister(this);
@@ -259,6 +264,7 @@ public sealed class ParticleEmitter : Component, IRenderQueueEntry
         _alive = 0;
     }
 
+    /// <summary>Ages and moves the particles by the scaled frame time.</summary>
     protected internal override void FrameTick() => Advance(World.Clock.DeltaTime);
 
     private void EnsureCapacity(int needed)

@@ -16,10 +16,13 @@ public readonly struct RenderItem
         Sequence = sequence;
     }
 
+    /// <summary>Which of the two the item draws.</summary>
     public RenderItemKind Kind => Sprite is not null ? RenderItemKind.Sprite : RenderItemKind.Particles;
 
+    /// <summary>The renderer to draw, for a sprite item.</summary>
     public SpriteRenderer? Sprite { get; }
 
+    /// <summary>The emitter to draw, for a particle item.</summary>
     public ParticleEmitter? Particles { get; }
 
     /// <summary>The rank of the item's sorting layer, back to front.</summary>

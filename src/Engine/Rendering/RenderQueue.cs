@@ -17,6 +17,7 @@ public sealed class RenderQueue
     private readonly List<IRenderQueueEntry> _entries = new();
     private long _nextSequence;
 
+    /// <summary>An empty draw list for <paramref name="world"/>.</summary>
     public RenderQueue(World world)
     {
         ArgumentNullException.ThrowIfNull(world);

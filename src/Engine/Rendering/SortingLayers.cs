@@ -18,6 +18,7 @@ public sealed class SortingLayers
     /// <summary>The layer names, back to front.</summary>
     public IReadOnlyList<string> Names => _names;
 
+    /// <summary>How many sorting layers there are.</summary>
     public int Count => _names.Count;
 
     /// <summary>The draw rank of the named layer; an unknown name gets the rank of <see cref="DefaultLayer"/>.</summary>

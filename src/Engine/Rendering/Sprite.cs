@@ -40,13 +40,16 @@ public sealed class Sprite
         Border = border;
     }
 
+    /// <summary>The sprite's name, as content refers to it.</summary>
     public string Name { get; }
 
     /// <summary>The PNG, relative to the content folder.</summary>
     public string TexturePath { get; }
 
+    /// <summary>The width of the whole PNG, in pixels.</summary>
     public int TextureWidth { get; }
 
+    /// <summary>The height of the whole PNG, in pixels.</summary>
     public int TextureHeight { get; }
 
     /// <summary>The sprite's pixels in the PNG, measured from its top-left corner.</summary>
@@ -55,6 +58,7 @@ public sealed class Sprite
     /// <summary>The placement point as a fraction of the rectangle, from its bottom-left corner.</summary>
     public Vector2 Pivot { get; }
 
+    /// <summary>How many of the sprite's pixels make one world unit.</summary>
     public float PixelsPerUnit { get; }
 
     /// <summary>Nine-slice borders in pixels: X left, Y bottom, Z right, W top.</summary>
@@ -66,5 +70,6 @@ public sealed class Sprite
     /// <summary>The sprite's size in world units at scale 1: its rectangle divided by the pixels per unit.</summary>
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

@@ -118,12 +118,14 @@ public sealed class SpriteRenderer : Component, IRenderQueueEntry
 
     RenderItem IRenderQueueEntry.ToItem(int layerRank, long sequence) => new(this, null, layerRank, _sortingOrder, sequence);
 
+    /// <summary>Joins the world's draw list.</summary>
     protected internal override void OnActivate()
     {
         _queue = RenderQueue.Of(World);
         _queue.Register(this);
     }
 
+    /// <summary>Leaves the world's draw list.</summary>
     protected internal override void OnDeactivate()
     {
         _queue?.Unregister(this);

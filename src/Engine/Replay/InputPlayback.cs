@@ -14,6 +14,7 @@ public sealed class InputPlayback : IDisposable
         Header = header;
     }
 
+    /// <summary>What the recorded run started from.</summary>
     public RecordingHeader Header { get; }
 
     /// <summary>The input of the frame read last.</summary>
@@ -88,5 +89,6 @@ public sealed class InputPlayback : IDisposable
         return true;
     }
 
+    /// <inheritdoc/>
     public void Dispose() => _reader.Dispose();
 }

@@ -46,5 +46,6 @@ public sealed class InputRecorder : IDisposable
     /// <summary>Pushes every frame written so far to the stream.</summary>
     public void Flush() => _writer.Flush();
 
+    /// <summary>Flushes what is buffered and closes the stream.</summary>
     public void Dispose() => _writer.Dispose();
 }

@@ -38,6 +38,7 @@ public static class InputSnapshotCodec
         All = KeysHeld | KeysPressed | Pad,
     }
 
+    /// <summary>Writes <paramref name="input"/> as one frame's record.</summary>
     public static void Write(BinaryWriter writer, InputSnapshot input)
     {
         ArgumentNullException.ThrowIfNull(writer);

@@ -14,6 +14,7 @@ public static class WorldDigest
     private const ulong OffsetBasis = 14695981039346656037UL;
     private const ulong Prime = 1099511628211UL;
 
+    /// <summary>The digest of <paramref name="world"/> now, with the stored values under <paramref name="settingKeys"/>.</summary>
     public static ulong Of(World world, IReadOnlyList<string> settingKeys)
     {
         ArgumentNullException.ThrowIfNull(world);

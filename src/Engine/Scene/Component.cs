@@ -24,6 +24,7 @@ public abstract class Component
     /// <summary>The world the component lives in. Null only for components of templates.</summary>
     public World World => SceneObject.World!;
 
+    /// <summary>The transform of the component's object.</summary>
     public Transform Transform => SceneObject.Transform;
 
     /// <summary>The on/off switch of this component alone.</summary>
@@ -135,14 +136,19 @@ public abstract class Component
 
     // ---- shortcuts ------------------------------------------------------------------------
 
+    /// <inheritdoc cref="SceneObject.GetComponent{T}"/>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    /// <inheritdoc cref="SceneObject.GetComponentInChildren{T}(bool)"/>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
         => SceneObject.GetComponentInChildren<T>(includeInactive);
 
+    /// <inheritdoc cref="SceneObject.GetComponentInParent{T}"/>
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
+    /// <summary>The name of the component's object.</summary>
     public string Name => SceneObject.Name;
 
+    /// <summary>The tag of the component's object.</summary>
     public string Tag => SceneObject.Tag;
 }

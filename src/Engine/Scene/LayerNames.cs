@@ -15,6 +15,7 @@ public sealed class LayerNames
 
     private readonly string?[] _names = new string?[32];
 
+    /// <summary>Layers holding only <see cref="DefaultLayer"/>, at index 0.</summary>
     public LayerNames()
     {
         for (var i = 0; i < Defaults.Count; i++) _names[i] = Defaults[i];
@@ -28,6 +29,7 @@ public sealed class LayerNames
         return -1;
     }
 
+    /// <summary>The name of the layer at <paramref name="index"/>, or null when it has none or the index is out of range.</summary>
     public string? NameOf(int index) => (uint)index < 32 ? _names[index] : null;
 
     /// <summary>Gives a free index the name, or returns the index it already has.</summary>

@@ -29,6 +29,7 @@ public sealed class SceneObject
     /// <summary>Creates the root object of a new template, outside any world.</summary>
     public static SceneObject CreateTemplate(string name) => new(name, null);
 
+    /// <summary>The object's name; finding by name and paths in content use it.</summary>
     public string Name { get; set; }
 
     /// <summary>The object's tag; worlds index active objects by it.</summary>
@@ -59,14 +60,19 @@ public sealed class SceneObject
     /// <summary>The world the object lives in, or null for template objects.</summary>
     public World? World { get; internal set; }
 
+    /// <summary>True for objects of a template, which live outside any world.</summary>
     public bool IsTemplate => World is null;
 
+    /// <summary>The object's position, rotation and scale.</summary>
     public Transform Transform { get; }
 
+    /// <summary>The parent object, or null for a scene root or a template's root.</summary>
     public SceneObject? Parent { get; private set; }
 
+    /// <summary>The child objects, in scene order.</summary>
     public IReadOnlyList<SceneObject> Children => _children;
 
+    /// <summary>The components, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>The object's own switch.</summary>
@@ -92,6 +98,7 @@ public sealed class SceneObject
     /// <summary>False for null and for a component that has been removed, or whose object has.</summary>
     public static bool Exists([NotNullWhen(true)] Component? component) => component is not null && !component.IsRemoved;
 
+    /// <summary>Switches the object on or off; its subtree's components hear it at once.</summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
@@ -171,6 +178,7 @@ public sealed class SceneObject
 
     internal void DetachComponent(Component component) => _components.Remove(component);
 
+    /// <summary>The first component of type <typeparamref name="T"/> that has not been removed, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -178,6 +186,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first component of <paramref name="type"/> (or a subtype) that has not been removed, or null.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (var c in _components)
@@ -185,6 +194,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> that has not been removed, in order; a new array each call.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var found = new List<T>();
@@ -254,5 +264,6 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

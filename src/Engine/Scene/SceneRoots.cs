@@ -5,6 +5,7 @@ public sealed class SceneRoots
 {
     private readonly List<SceneObject> _roots = new();
 
+    /// <summary>The top-level objects, in scene order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     internal void AddRoot(SceneObject sceneObject) => _roots.Add(sceneObject);

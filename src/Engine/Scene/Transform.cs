@@ -23,10 +23,13 @@ public sealed class Transform
         _blend = PoseBlend.Fresh(owner.World?.Interpolation.HoldingStep ?? PoseBlend.NoStep);
     }
 
+    /// <summary>The object this transform places.</summary>
     public SceneObject SceneObject => _owner;
 
+    /// <summary>The transform of the parent object, or null at the top of the tree.</summary>
     public Transform? Parent => _owner.Parent?.Transform;
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -40,12 +43,14 @@ public sealed class Transform
         set { BeforeChange(); _localRotation = value; Changed(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
         set { BeforeChange(); _localScale = value; Changed(); }
     }
 
+    /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
         get
@@ -99,6 +104,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The object's own up axis in world space: its y axis turned by its rotation, one unit long.</summary>
     public Vector2 Up
     {
         get

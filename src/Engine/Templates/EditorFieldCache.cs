@@ -8,6 +8,7 @@ public sealed class EditorFieldCache
 {
     private readonly Dictionary<Type, EditorField[]> _byType = new();
 
+    /// <summary>The editor fields of <paramref name="componentType"/>: its public fields and those marked <see cref="EditorValueAttribute"/>, base classes' included; found once per type.</summary>
     public IReadOnlyList<EditorField> Of(Type componentType)
     {
         if (_byType.TryGetValue(componentType, out var cached)) return cached;

@@ -10,6 +10,7 @@ public readonly struct Wait
         Nested = nested;
     }
 
+    /// <summary>What the routine waits for.</summary>
     public WaitKind Kind { get; }
 
     /// <summary>Seconds to wait, for <see cref="WaitKind.Seconds"/> and <see cref="WaitKind.RealSeconds"/>.</summary>

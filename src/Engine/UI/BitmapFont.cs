@@ -30,15 +30,19 @@ public sealed class BitmapFont
         _glyphs = new Dictionary<char, Glyph>(glyphs);
     }
 
+    /// <summary>The font's name, as content refers to it.</summary>
     public string Name { get; }
 
     /// <summary>The PNG of the characters, relative to the content folder.</summary>
     public string TexturePath { get; }
 
+    /// <summary>Pixels from one line's top to the next one's.</summary>
     public int LineHeight { get; }
 
+    /// <summary>Pixels from a line's top down to the baseline the characters stand on.</summary>
     public int Baseline { get; }
 
+    /// <summary>Every character the font draws.</summary>
     public IReadOnlyDictionary<char, Glyph> Glyphs => _glyphs;
 
     /// <summary>The glyph that draws <paramref name="character"/>: its own, or the fallback's. False when there is neither.</summary>
@@ -78,5 +82,6 @@ public sealed class BitmapFont
     /// <summary>The height of <paramref name="text"/>'s lines, in font pixels.</summary>
     public int MeasureHeight(string? text) => CountLines(text) * LineHeight;
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

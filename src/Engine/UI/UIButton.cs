@@ -69,24 +69,28 @@ public sealed class UIButton : UIElement
         set => _disabledSprite = value;
     }
 
+    /// <summary>Tints the image while the button is in its normal state.</summary>
     public Color NormalColor
     {
         get => _normalColor;
         set => _normalColor = value;
     }
 
+    /// <summary>Tints the image while the mouse pointer rests over the button.</summary>
     public Color HighlightedColor
     {
         get => _highlightedColor;
         set => _highlightedColor = value;
     }
 
+    /// <summary>Tints the image while the button is pressed.</summary>
     public Color PressedColor
     {
         get => _pressedColor;
         set => _pressedColor = value;
     }
 
+    /// <summary>Tints the image while the button is not interactable.</summary>
     public Color DisabledColor
     {
         get => _disabledColor;
@@ -159,6 +163,7 @@ public sealed class UIButton : UIElement
     /// <summary>Removes one registration of <paramref name="listener"/>.</summary>
     public void RemoveClickListener(Action listener) => _listeners.Remove(listener);
 
+    /// <summary>Removes every click listener.</summary>
     public void RemoveAllListeners() => _listeners.Clear();
 
     /// <summary>
@@ -195,8 +200,10 @@ public sealed class UIButton : UIElement
         set => _isHovered = value;
     }
 
+    /// <summary>Joins the world's user interface, so presses can reach it.</summary>
     protected internal override void OnActivate() => World.Ui.RegisterButton(this);
 
+    /// <summary>Leaves the world's user interface and drops its pressed and highlighted looks.</summary>
     protected internal override void OnDeactivate()
     {
         World.Ui.UnregisterButton(this);

@@ -81,7 +81,9 @@ public sealed class UICanvas : Component
         return screen is null ? new RectF(0f, 0f, DefaultReferenceWidth, 720f) : new RectF(0f, 0f, screen.Width, screen.Height);
     }
 
+    /// <summary>Joins the world's user interface, so its elements are drawn and pressed.</summary>
     protected internal override void OnActivate() => World.Ui.RegisterCanvas(this);
 
+    /// <summary>Leaves the world's user interface.</summary>
     protected internal override void OnDeactivate() => World.Ui.UnregisterCanvas(this);
 }

@@ -28,6 +28,7 @@ public readonly struct UIDrawItem
         PreserveAspect = preserveAspect;
     }
 
+    /// <summary>Whether the item draws an image or a text.</summary>
     public UIDrawKind Kind { get; }
 
     /// <summary>The image, button or text this item comes from.</summary>

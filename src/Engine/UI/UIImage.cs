@@ -20,6 +20,7 @@ public sealed class UIImage : UIElement
         set => _sprite = value;
     }
 
+    /// <summary>The tint, multiplied into the sprite's pixels (or the colour of the plain rectangle).</summary>
     public Color Color
     {
         get => _color;

@@ -19,6 +19,7 @@ public sealed class UIText : UIElement
     [EditorValue] private VerticalAlignment _verticalAlignment = VerticalAlignment.Middle;
     [EditorValue] private BitmapFont? _font;
 
+    /// <summary>The text shown; null shows nothing.</summary>
     public string Text
     {
         get => _text;
@@ -32,6 +33,7 @@ public sealed class UIText : UIElement
         set => _fontSize = float.IsNaN(value) ? 0f : Math.Max(0f, value);
     }
 
+    /// <summary>The colour of the characters.</summary>
     public Color Color
     {
         get => _color;

@@ -13,8 +13,9 @@ namespace Corvalen.Engine.UI;
 /// whole scene, and once warm neither allocates.
 /// </summary>
 /// <remarks>
-/// <para>The world calls <see cref="Dispatch"/> once at the start of every frame, before any
-/// component callback and whatever the time scale. The rules:</para>
+/// <para>The world calls <see cref="Dispatch"/> once at the start of every frame, after the Java
+/// host's queued calls and before any first-frame callback or tick, whatever the time scale. The
+/// rules:</para>
 /// <list type="bullet">
 /// <item>A press is a mouse press (<see cref="InputSnapshot.MousePressed"/> at the pointer) or a touch
 /// in phase <see cref="TouchPhase.Began"/>. It presses the topmost button under it that is active,
@@ -50,6 +51,7 @@ public sealed class UiDispatcher
     private readonly List<UIButton> _clicks = new();
     private UIButton? _hovered;
 
+    /// <summary>The user interface of <paramref name="world"/>, with no button or canvas yet.</summary>
     public UiDispatcher(World world)
     {
         ArgumentNullException.ThrowIfNull(world);

@@ -23,6 +23,7 @@ public static class StoredProgressKeys
         GlobalEnvironment.idEnableSound,
         GlobalEnvironment.idGdpr,
         UIControlsHint.idControlsHint,
+        AudioController.idSoundVolume,
     ];
 
     public static IReadOnlyList<string> All { get; } = Build();

@@ -7,7 +7,8 @@ namespace Corvalen.Scripts;
 
 /// <summary>
 /// Plays the game's one-shot sound effects by sound id, and owns the sound switch of the settings
-/// menu, which lives in the settings store under "EnableSound" (1 on, 0 off).
+/// menu, which lives in the settings store under "EnableSound" (1 on, 0 off), and the volume
+/// slider beside it, stored under "SoundVolume" as a percentage (100 unless moved).
 /// </summary>
 /// <remarks>
 /// Every request reads the stored switch, so a toggle takes effect with the very next effect. Any
@@ -34,6 +35,15 @@ public sealed class AudioController : Component
     /// <summary>Exactly two: [0] shown while sound is on, [1] while it is off.</summary>
     public List<Sprite?> spriteSounds = new();
 
+    /// <summary>The settings-store key of the volume, 0 to 100 percent of <see cref="volumeSound"/>.</summary>
+    public const string idSoundVolume = "SoundVolume";
+
+    // The volume slider's object, beside the switch.
+    private const string idVolumeSliderSettingMenu = "VolumeSlider";
+
+    /// <summary>The settings menu's volume slider, found on creation.</summary>
+    public UISlider? volumeSlider;
+
     public AudioClip? explosionSound;
     public AudioClip? gunSound;
     public AudioClip? machineGunSound;
@@ -46,8 +56,29 @@ public sealed class AudioController : Component
     protected override void OnFirstFrame()
     {
         audioGame = GetComponent<AudioSource>();
-        if (audioGame is not null) audioGame.Volume = volumeSound;
+        var volume = StoredVolume();
+        ApplyVolume(volume);
         ChangeSprite(World.Settings.GetInt(GlobalEnvironment.idEnableSound, 1));
+        if (volumeSlider is null) return;
+        volumeSlider.SetValueWithoutNotify(volume);
+        // The level is heard as the handle moves, and kept once it is let go: one write a drag.
+        volumeSlider.AddChangedListener(ApplyVolume);
+        volumeSlider.AddReleasedListener(StoreVolume);
+    }
+
+    /// <summary>The stored volume as a fraction; a value outside 0 to 100 (a damaged store) is held to the nearest end.</summary>
+    private float StoredVolume() => Math.Clamp(World.Settings.GetInt(idSoundVolume, 100), 0, 100) / 100f;
+
+    /// <summary>Every clip plays at the source's volume, so the slider scales them all.</summary>
+    private void ApplyVolume(float fraction)
+    {
+        if (audioGame is not null) audioGame.Volume = volumeSound * fraction;
+    }
+
+    private void StoreVolume(float fraction)
+    {
+        ApplyVolume(fraction);
+        World.Settings.SetInt(idSoundVolume, (int)MathF.Round(fraction * 100f));
     }
 
     private void FindSoundButton()
@@ -57,20 +88,26 @@ public sealed class AudioController : Component
 
         // Hidden menus are searched too; when several containers hold a switch, the last one wins.
         SceneObject? found = null;
+        SceneObject? slider = null;
         foreach (var menu in gameUI.Children)
         {
             if (menu.Name != idSettingMenuObject) continue;
             foreach (var container in menu.Children)
             {
                 if (container.Name != idWindowContainerObject) continue;
+                var switchFound = false;
                 foreach (var child in container.Children)
                 {
-                    if (child.Name != GlobalEnvironment.idSoundButtonSettingMenu) continue;
-                    found = child;
-                    break;
+                    if (child.Name == GlobalEnvironment.idSoundButtonSettingMenu && !switchFound)
+                    {
+                        found = child;
+                        switchFound = true;
+                    }
+                    else if (child.Name == idVolumeSliderSettingMenu) slider = child;
                 }
             }
         }
+        volumeSlider = slider?.GetComponent<UISlider>();
         if (found is null) return;
         soundButton = found.GetComponent<UIButton>();
         imageButton = soundButton?.GetComponent<UIImage>();

@@ -28,8 +28,11 @@ public sealed class AutoPilot
     // How far the fingers drag, in screen pixels: past any ring's rim, so the triples are full.
     private const float dragPixels = 120f;
 
-    // A bot closer than this across (world units) is straight above or below: no need to run.
-    private const float closeEnoughX = 0.3f;
+    // How near across (world units) the pilot closes in on a bot before it stands and fires.
+    private const float standOffX = 2f;
+
+    // How far above a bot's feet (world units) the pilot aims.
+    private const float aimAboveFeet = 0.6f;
 
     // Higher than this above the character (world units) is a platform worth jumping for.
     private const float jumpForHeight = 1f;
@@ -137,12 +140,23 @@ public sealed class AutoPilot
     {
         var position = Flat(character.Transform.Position);
         var target = NearestBot(position);
+        var weapon = objPlayerController?.Weapon;
 
         float run;
         if (target is { } bot)
-            run = MathF.Abs(bot.X - position.X) < closeEnoughX ? 0f : MathF.Sign(bot.X - position.X);
+        {
+            // Close in to firing range, then stand, turned toward the bot: a weapon fires only
+            // to the side its character faces.
+            var toward = MathF.Sign(bot.X - position.X);
+            var facingLeft = SceneObject.Exists(weapon) && weapon!.flipStatusPlayer;
+            if (MathF.Abs(bot.X - position.X) > standOffX) run = toward;
+            else if (toward != 0f && (toward < 0f) != facingLeft) run = toward;
+            else run = 0f;
+        }
         else
+        {
             run = Patrol(position.X);
+        }
 
         // Stuck against a wall or a step: jump, and on patrol turn round too.
         if (run != 0f && MathF.Abs(position.X - lastX) < stuckDistance) countStuck++;
@@ -173,10 +187,11 @@ public sealed class AutoPilot
         if (motion == Vector2.Zero) ReleaseMotion(input);
         else HoldMotion(input, Vector2.Normalize(motion));
 
-        if (target is { } aim && objPlayerController?.Weapon is { } weapon && SceneObject.Exists(weapon))
+        if (target is { } aim && SceneObject.Exists(weapon))
         {
-            var from = Flat(weapon.Transform.Position);
-            var direction = aim - from;
+            var from = Flat(weapon!.Transform.Position);
+            // At the body's middle, not its feet, where the character's position is.
+            var direction = aim + new Vector2(0f, aimAboveFeet) - from;
             if (direction != Vector2.Zero && weapon.IsRaycastEnemy(direction.X, direction.Y))
             {
                 HoldShots(input, Vector2.Normalize(direction));

@@ -34,6 +34,7 @@ public sealed class UIControlsMenu : Component
     private int idCaptureSlot;
     private KeySet keysIgnored;
     private long frameAnswered = -1;
+    private long frameCaptureStarted = -1;
 
     /// <summary>
     /// True while a slot waits for its key, and in the frame its key came: that key is the slot's,
@@ -110,6 +111,7 @@ public sealed class UIControlsMenu : Component
         isCapturingKey = true;
         idCaptureAction = idAction;
         idCaptureSlot = slot;
+        frameCaptureStarted = World.Clock.FrameCount;
         // The key that pressed this button (Enter, Space) is still down; it is not the answer.
         keysIgnored = World.Input.KeysHeld;
         RefreshKeys();
@@ -133,7 +135,10 @@ public sealed class UIControlsMenu : Component
     {
         if (!isCapturingKey) return;
         var input = World.Input;
-        if (input.MousePressed || input.TouchCount > 0)
+        // A click elsewhere gives up waiting; but a tap quicker than a frame shows its press in the
+        // same frame as the release that pressed the slot, and that press is the slot's own.
+        var clickedElsewhere = (input.MousePressed || input.TouchCount > 0) && frameCaptureStarted != World.Clock.FrameCount;
+        if (clickedElsewhere)
         {
             isCapturingKey = false;
             RefreshKeys();

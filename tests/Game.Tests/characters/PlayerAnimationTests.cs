@@ -128,6 +128,27 @@ public sealed class PlayerAnimationTests
     }
 
     [Fact]
+    public void On_the_way_down_the_life_bar_is_not_placed_again_once_the_fall_has_started()
+    {
+        var game = new CharacterWorld();
+        game.StandOnGround();
+        var bar = game.Character.FindChild("LifeBar")!;
+        var above = bar.Transform.Position.Y - game.Position.Y;
+        game.HoldMotion(0f, 1f, 1);
+        game.HoldMotion(0f, 0f, 1);
+        for (var i = 0; i < 100 && !AnimatorOf(game).IsInState(GlobalEnvironment.idGoDownAnimation); i++) game.Ticks(1);
+        Assert.Equal(above, bar.Transform.Position.Y - game.Position.Y, 3);
+
+        // Moved off its place, the bar stays there for the rest of the fall.
+        bar.Transform.LocalPosition += new System.Numerics.Vector3(0f, 0.3f, 0f);
+        game.Ticks(5);
+
+        Assert.True(AnimatorOf(game).IsInState(GlobalEnvironment.idGoDownAnimation));
+        Assert.False(game.Player.IsGrounded);
+        Assert.True(bar.Transform.Position.Y - game.Position.Y > above + 0.1f);
+    }
+
+    [Fact]
     public void The_life_bar_sits_lower_while_crouching()
     {
         var game = new CharacterWorld();

@@ -24,6 +24,7 @@ public sealed class PlayerLifeTests
     [InlineData(GlobalEnvironment.idGunWeapon, 20, false)]
     [InlineData(GlobalEnvironment.idMachineGunWeapon, 10, true)]
     [InlineData(GlobalEnvironment.idBazookaWeapon, 4, true)]
+    [InlineData(7, 20, true)]   // a model the game does not know: one unit, and the bullet flies on
     public void The_player_dies_to_twenty_gun_ten_machine_gun_or_four_bazooka_hits(int model, int hitsToKill, bool bulletFliesOn)
     {
         var game = new CharacterWorld();
@@ -39,6 +40,28 @@ public sealed class PlayerLifeTests
         }
 
         Assert.Equal(0f, game.Player.GetCurrentLife());
+        Assert.True(game.Player.IsDead);
+    }
+
+    [Fact]
+    public void At_zero_life_the_life_bar_goes_and_the_head_cannot_be_stomped_any_more()
+    {
+        var game = new CharacterWorld();
+        game.StandOnGround();
+        var frame = game.Character.FindChild("LifeBar")!;
+        var head = game.Character.FindChild(GlobalEnvironment.idUniqueHeadTrigger)!;
+        var properties = game.Character.GetComponent<CharacterProperties>()!;
+
+        for (var hit = 0; hit < 19; hit++) properties.ReceiveImpactPlayer(game.Character.Transform, 1f);
+        game.Ticks(1);
+        Assert.True(frame.ActiveSelf);
+        Assert.NotNull(head.GetComponent<BoxCollider>());
+
+        properties.ReceiveImpactPlayer(game.Character.Transform, 1f);
+        game.Ticks(1);
+        Assert.False(frame.ActiveSelf);
+        Assert.False(frame.FindChild("Fill")!.ActiveSelf);
+        Assert.Null(head.GetComponent<BoxCollider>());
         Assert.True(game.Player.IsDead);
     }
 

@@ -9,7 +9,7 @@ using Corvalen.Scripts;
 
 namespace Corvalen.Game.Tests.ui;
 
-/// <summary>The menus as authored, driven by keys and pad only.</summary>
+/// <summary>The menus as authored, driven by keys and pad, and the controls window by a click too.</summary>
 public sealed class MenuFocusContentTests
 {
     private static readonly Lazy<ContentLibrary> Content = new(() => RepositoryContent.Load());
@@ -138,6 +138,39 @@ public sealed class MenuFocusContentTests
         Escape(game);
         Assert.True(Menu(game, "SettingMenu").ActiveSelf);
         Assert.False(Menu(game, "ControlsMenu").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("a press and a release frames apart", false)]
+    [InlineData("a tap that goes down and up within one frame", true)]
+    public void A_click_on_a_key_slot_waits_for_the_new_key(string _, bool tap)
+    {
+        var store = new MemorySettingsStore();
+        var game = Start(settings: store);
+        Open(game, "controls");
+
+        var rect = Menu(game, "ControlsMenu").FindChild("FireLeftKey1")!.GetComponent<UIRect>()!.ScreenRect;
+        game.Input.Clear();
+        game.Input.PointerPosition = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        game.Input.MousePressed = true;
+        game.Input.MouseHeld = !tap;
+        game.Input.MouseReleased = tap;
+        game.Step();
+        if (!tap)
+        {
+            game.Input.MousePressed = false;
+            game.Step();
+            game.Input.MouseHeld = false;
+            game.Input.MouseReleased = true;
+            game.Step();
+        }
+        game.Input.MousePressed = game.Input.MouseReleased = game.Input.MouseHeld = false;
+        game.Step();
+        Assert.Equal("PRESS A KEY", Label(game, "FireLeftKey1"));
+
+        Keys(game, Key.H);
+        Assert.Equal("H", Label(game, "FireLeftKey1"));
+        Assert.Equal((int)Key.H, store.GetInt("idKeyFireLeft1", -1));
     }
 
     [Fact]

@@ -34,11 +34,12 @@ public sealed class PlatformBulletTests
     [InlineData(GlobalEnvironment.idGunWeapon, 10f, 20f)]
     [InlineData(GlobalEnvironment.idMachineGunWeapon, 20f, 40f)]
     [InlineData(GlobalEnvironment.idBazookaWeapon, 40f, 80f)]
-    public void A_stopping_platform_removes_the_bullet_and_leaves_one_mark_sized_by_the_model(int model, float lowest, float highest)
+    public void A_stopping_platform_removes_the_bullet_and_leaves_one_mark_sized_by_the_model_at_an_angle_of_its_own(int model, float lowest, float highest)
     {
         var game = new CharacterWorld();
         game.AddPlatform(0f, 0f);
         var bullet = Fire(game, model, 0.4f, 5f);
+        bullet.Transform.Rotation = 200f;
 
         for (var i = 0; i < 10 && SceneObject.Exists(bullet); i++) game.Ticks(1);
 
@@ -46,6 +47,8 @@ public sealed class PlatformBulletTests
         var marks = Marks(game);
         Assert.Single(marks);
         Assert.InRange(DesignHeight(marks[0]), lowest - 1e-3f, highest + 1e-3f);
+        // The mark takes an angle of its own from 0 to 180 degrees, not the bullet's.
+        Assert.InRange(marks[0].Transform.Rotation, 0f, 180f);
 
         game.Ticks(11);
         Assert.Empty(Marks(game));

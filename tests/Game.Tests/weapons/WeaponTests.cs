@@ -119,6 +119,28 @@ public sealed class WeaponTests
         Assert.Equal(0, Bullets(game));
     }
 
+    [Fact]
+    public void The_flame_follows_the_muzzle_while_it_lasts()
+    {
+        var game = new CharacterWorld();
+        game.StandOnGround();
+        game.AddTarget(4f, 0.6f);
+        Aim(game, 1f, 0f);
+        SceneObject? flame = null;
+        foreach (var child in game.Tools.levelObjects!.Children)
+            if (child.Name == "FlameGun(Clone)") flame = child;
+        var start = flame!.Transform.Position;
+
+        game.Character.Transform.Position += new Vector3(0.5f, 0f, 0f);
+        // By the third frame the swing has settled, so the muzzle stands still to be caught up with.
+        game.Ticks(3);
+
+        Assert.True(SceneObject.Exists(flame));
+        var muzzle = game.Weapon.rightBulletStand!.Transform.Position;
+        Assert.InRange(Vector3.Distance(muzzle, flame.Transform.Position), 0f, 1e-3f);
+        Assert.True(flame.Transform.Position.X > start.X + 0.4f);
+    }
+
     public static TheoryData<string, float, float, string> Refusals => new()
     {
         // what stands in the aim, where, on which layer
@@ -308,6 +330,30 @@ public sealed class WeaponTests
         Assert.NotNull(cartridge);
         Assert.Equal(expected.X, cartridge!.Transform.Position.X, 4);
         Assert.Equal(expected.Y, cartridge.Transform.Position.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_cartridge_is_thrown_backwards_and_up_from_the_way_the_shooter_faces(bool facingLeft)
+    {
+        var game = new CharacterWorld();
+        game.StandOnGround();
+        if (facingLeft) game.HoldMotion(-1f, 0f, 1);
+        game.ReleaseMotion();
+        game.Ticks(10);
+        game.AddTarget(facingLeft ? -4f : 4f, 0.6f);
+
+        game.Player.sendEventTouchShots(facingLeft ? -R : R, 0f, R);
+        game.Ticks(1);
+
+        SceneObject? cartridge = null;
+        foreach (var child in game.Tools.levelObjects!.Children)
+            if (child.Name == GlobalEnvironment.idUniqueCartridgeWeapon) cartridge = child;
+        var velocity = cartridge!.GetComponent<RigidBody>()!.Velocity;
+        Assert.Equal(facingLeft, cartridge.GetComponent<Corvalen.Engine.Rendering.SpriteRenderer>()!.FlipX);
+        Assert.True(facingLeft ? velocity.X > 0f : velocity.X < 0f, $"thrown along x at {velocity.X}");
+        Assert.True(velocity.Y > 0f, $"thrown along y at {velocity.Y}");
     }
 
     [Theory]
