@@ -267,6 +267,8 @@ public sealed class BotLifeTests
     {
         var bots = new BotWorld();
         bots.Floor();
+        var explosionSound = CharacterWorld.Content.Sounds["explosion"];
+        bots.World.Find(GlobalEnvironment.idAudioController)!.GetComponent<AudioController>()!.explosionSound = explosionSound;
         var dead = new List<BotController>();
         for (var i = 0; i < 40; i++) dead.Add(bots.AddBot(-10f + i * 0.5f, 0f));
         bots.Frames(3);
@@ -277,6 +279,7 @@ public sealed class BotLifeTests
 
         Assert.InRange(explosions.Count, 12, 28);
         Assert.True(bots.Game.Camera!.isShakeCamera);
+        Assert.Equal(explosions.Count, bots.Game.Sound.Plays.Count(play => play.Clip == explosionSound));
         Assert.All(explosions, e => Assert.Contains(heads, head => Vector3.Distance(head, e.Transform.Position) < 1e-4f));
         Assert.All(dead, bot => Assert.True(bot.IsDead));
         Assert.Equal(40, bots.Kills.GetKillsBots());
