@@ -150,6 +150,24 @@ public sealed class BotLifeTests
     }
 
     [Fact]
+    public void A_bot_dropping_onto_another_bots_head_hurts_neither()
+    {
+        var bots = new BotWorld();
+        bots.Floor();
+        var below = bots.AddBot(0f, 0f);
+        bots.Frames(3);
+        var above = bots.AddBot(0f, 3f);
+
+        for (var frame = 0; frame < 120 && !above.IsGrounded; frame++) bots.Frames(1);
+
+        Assert.True(above.IsGrounded);
+        Assert.Equal(0f, above.Character!.Transform.Position.Y, 1);
+        Assert.Equal(1f, below.Properties!.GetLife());
+        Assert.Equal(1f, above.Properties!.GetLife());
+        Assert.False(below.IsKickHeadDue || above.IsKickHeadDue);
+    }
+
+    [Fact]
     public void A_player_that_is_not_coming_down_does_not_hurt_the_head_it_touches()
     {
         var bots = new BotWorld();
