@@ -87,7 +87,7 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
         // Next start: the same size and place.
         using (var second = ProgramRunner.Start(["--data-dir", data], environment))
         {
-            var geometry = WaitForGeometry(pointer, g => g.Width == 1000 && g.Height == 600);
+            var geometry = WaitForGeometry(pointer, g => (g.X, g.Y, g.Width, g.Height) == (70, 40, 1000, 600));
             Assert.Equal((1000, 600), (geometry.Width, geometry.Height));
             Assert.True((geometry.X, geometry.Y) == (70, 40),
                 $"The window opened at ({geometry.X}, {geometry.Y}); kept: {File.ReadAllText(Path.Combine(data, WindowPlacement.FileName)).ReplaceLineEndings(" ")}");
