@@ -130,15 +130,19 @@ public sealed class DesktopGame : Game
         if (_remembered.FullScreen) ToggleFullScreen();
     }
 
-    // SDL centres a window whose size was just applied, which can land after the position was set;
-    // the first frames put it back where it belongs.
-    private const int RestoreFrames = 30;
+    // SDL centres a window whose size was just applied, and a window being shown may be placed
+    // afresh, either of which can land after the position was set; for its first couple of
+    // seconds the window is put back where it belongs.
+    private const int RestoreFrames = 120;
 
     private void HoldRestoredPosition()
     {
         if (_restorePosition is not { } position || _restoreFramesLeft <= 0) return;
         _restoreFramesLeft--;
-        if (!_graphics.IsFullScreen && Window.Position != position) Window.Position = position;
+        if (_graphics.IsFullScreen) return;
+        // The position the window reports may be the one asked for before the desktop moved it,
+        // so it is asked for again every few frames, not only when it reads wrong.
+        if (Window.Position != position || _restoreFramesLeft % 10 == 0) Window.Position = position;
     }
 
     /// <summary>The window as it stands when the game loop ends, for the next start; null before it has run.</summary>
@@ -350,5 +354,7 @@ public sealed class DesktopGame : Game
         _graphics.PreferredBackBufferWidth = bounds.Width;
         _graphics.PreferredBackBufferHeight = bounds.Height;
         _graphics.ApplyChanges();
+        // Applying a size centres the window; while it is being put back, put it back again.
+        if (_restoreFramesLeft > 0 && _restorePosition is { } position && !_graphics.IsFullScreen) Window.Position = position;
     }
 }

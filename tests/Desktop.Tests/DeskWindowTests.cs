@@ -18,9 +18,9 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
         var clock = new OverlayClock(temp.File("overlay.txt"), () => running?.Process.HasExited ?? false);
         using var started = running = ProgramRunner.Start(["--data-dir", data, "--size", "960x540", .. clock.Arguments], new Dictionary<string, string?> { ["DISPLAY"] = _x.Display });
         var pointer = new Pointer(_x.Display!);
-        var window = pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
+        pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
         clock.WaitForGameTime(1.5);
-        pointer.Focus(window);
+        OnGameWindow(pointer, pointer.Focus);
         // Held until the game has drawn frames with it down: it reads the keyboard once a frame.
         var keys = new Keyboard(_x.Display!);
         keys.Down("F12");
@@ -56,9 +56,9 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
         using var started = running = ProgramRunner.Start(["--data-dir", temp.File("data"), "--seed", "2", .. clock.Arguments],
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display });
         var pointer = new Pointer(_x.Display!);
-        var window = pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
+        pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
         clock.WaitForGameTime(1.5);
-        pointer.Focus(window);
+        OnGameWindow(pointer, pointer.Focus);
         pointer.Click("Corvalen", layout.PlayButton.X, layout.PlayButton.Y);
         // The loading window, then a moment of play: the level menu comes with the joysticks at
         // home, faint.
@@ -93,13 +93,12 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
         Task<ProgramRun>? first = null;
         var clock = new OverlayClock(temp.File("overlay.txt"), () => first?.IsCompleted ?? false);
         first = Task.Run(() => ProgramRunner.Run(["--data-dir", data, "--screenshot", temp.File("first.png"), "--after", "4", .. clock.Arguments], environment));
-        var window = pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
+        pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
         clock.WaitForGameTime(1);
-        pointer.Resize(window, 1000, 600);
-        // The program answers a new size by placing the window afresh; the move comes after that,
-        // once it has drawn frames at the new size, or the move is undone.
+        OnGameWindow(pointer, id => pointer.Resize(id, 1000, 600));
+        // The game takes up the new size on its next frames, then the player drags it aside.
         clock.WaitForLaterFrames(3, TimeSpan.FromSeconds(2));
-        pointer.MoveWindow(window, 70, 40);
+        OnGameWindow(pointer, id => pointer.MoveWindow(id, 70, 40));
         var firstRun = first.GetAwaiter().GetResult();
         Assert.True(firstRun.ExitCode == 0, firstRun.ToString());
         Assert.True(File.Exists(Path.Combine(data, WindowPlacement.FileName)), "Nothing was kept of the window.");
@@ -107,14 +106,14 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
         // Next start: the same size and place.
         using (var second = ProgramRunner.Start(["--data-dir", data], environment))
         {
-            // The program puts the window back over its first frames, after the window system has
-            // placed it at the new size, so the place is waited for too; and it has to stay there.
-            var geometry = WaitForGeometry(pointer, g => (g.Width, g.Height, g.X, g.Y) == (1000, 600, 70, 40));
+            var geometry = WaitForGeometry(pointer, g => (g.X, g.Y, g.Width, g.Height) == (70, 40, 1000, 600));
             Assert.Equal((1000, 600), (geometry.Width, geometry.Height));
-            Assert.Equal((70, 40), (geometry.X, geometry.Y));
+            Assert.True((geometry.X, geometry.Y) == (70, 40),
+                $"The window opened at ({geometry.X}, {geometry.Y}); kept: {File.ReadAllText(Path.Combine(data, WindowPlacement.FileName)).ReplaceLineEndings(" ")}");
+            // And there it stays once the program's first frames are over.
             Thread.Sleep(1000);
             var later = WaitForGeometry(pointer, _ => true);
-            Assert.Equal((1000, 600, 70, 40), (later.Width, later.Height, later.X, later.Y));
+            Assert.Equal((70, 40, 1000, 600), later);
             second.Stop();
         }
 
@@ -182,24 +181,41 @@ public sealed class DeskWindowTests : IClassFixture<XServer>
     /// <summary>The game window's geometry once it matches, or as it is after a few seconds.</summary>
     private static (int X, int Y, int Width, int Height) WaitForGeometry(Pointer pointer, Func<(int X, int Y, int Width, int Height), bool> settled)
     {
-        pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60));
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        var geometry = OnGameWindow(pointer, pointer.Geometry);
+        while (!settled(geometry) && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(200);
+            geometry = OnGameWindow(pointer, pointer.Geometry);
+        }
+        return geometry;
+    }
+
+    /// <summary>
+    /// Does something to the game's window, looked up afresh on each try: the window found first
+    /// may be replaced while the program starts, and then xdotool fails on the old one.
+    /// </summary>
+    private static T OnGameWindow<T>(Pointer pointer, Func<string, T> action)
+    {
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
         while (true)
         {
-            // The window found may be replaced while the program starts, and be gone by the time
-            // its geometry is asked for: then the new one is looked up.
-            (int X, int Y, int Width, int Height)? geometry = null;
             try
             {
-                geometry = pointer.Geometry(pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(10)));
+                return action(pointer.WaitForWindow("Corvalen", TimeSpan.FromSeconds(60)));
             }
             catch (InvalidOperationException) when (DateTime.UtcNow < until)
             {
+                Thread.Sleep(200);
             }
-            if (geometry is { } found && (settled(found) || DateTime.UtcNow >= until)) return found;
-            Thread.Sleep(200);
         }
     }
+
+    private static void OnGameWindow(Pointer pointer, Action<string> action) => OnGameWindow(pointer, id =>
+    {
+        action(id);
+        return true;
+    });
 
     // The pause menu's first image is the "Dim" over the whole picture; it appears with the menu.
     private static int PauseLines(string trace) => TraceLines(trace).Count(line => line.Name == "Dim" && line.Alpha > 0f);

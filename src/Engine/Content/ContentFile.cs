@@ -182,15 +182,15 @@ internal sealed class ContentFile : IDisposable
     // ---- shapes ------------------------------------------------------------------------------
 
     /// <summary>Checks that <paramref name="element"/> is an object whose keys are all among <paramref name="allowed"/>.</summary>
-    public void ExpectObject(JsonElement element, string location, params string[] allowed)
+    public void ExpectObject(JsonElement element, string location, params ReadOnlySpan<string> allowed)
     {
         if (location.Length == 0) location = TopLevel;
         if (element.ValueKind != JsonValueKind.Object)
             throw Error(location, $"expected an object {{ ... }}, found {Describe(element)}");
         foreach (var property in element.EnumerateObject())
         {
-            if (Array.IndexOf(allowed, property.Name) >= 0) continue;
-            var known = allowed.Length == 0 ? "no keys are allowed here" : "expected one of " + string.Join(", ", allowed.Select(a => '"' + a + '"'));
+            if (allowed.IndexOf(property.Name) >= 0) continue;
+            var known = allowed.Length == 0 ? "no keys are allowed here" : "expected one of " + string.Join(", ", allowed.ToArray().Select(a => '"' + a + '"'));
             throw Error(location, $"unknown key {MessageText.Quote(property.Name)} ({known})");
         }
     }

@@ -26,20 +26,26 @@ internal static class ContentFiles
 
     /// <summary>Up to <paramref name="count"/> bytes from the start of the file, and the file's length.</summary>
     public static (byte[] Header, long Length) ReadHead(string contentDirectory, string relativePath, int count)
+        => Read(contentDirectory, relativePath, (stream, _) =>
+        {
+            var header = new byte[(int)Math.Min(count, stream.Length)];
+            stream.ReadExactly(header);
+            return (header, stream.Length);
+        });
+
+    /// <summary>
+    /// Opens the file and hands it to <paramref name="read"/> with the file's name as messages show
+    /// it. A file that is missing or cannot be read becomes a content error naming the file.
+    /// </summary>
+    public static T Read<T>(string contentDirectory, string relativePath, Func<Stream, string, T> read)
     {
         var name = ContentFile.DisplayName(relativePath);
         try
         {
             using var stream = File.OpenRead(FullPath(contentDirectory, relativePath));
-            var header = new byte[(int)Math.Min(count, stream.Length)];
-            stream.ReadExactly(header);
-            return (header, stream.Length);
+            return read(stream, name);
         }
-        catch (FileNotFoundException)
-        {
-            throw new ContentException(name, "", "the file does not exist");
-        }
-        catch (DirectoryNotFoundException)
+        catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
         {
             throw new ContentException(name, "", "the file does not exist");
         }

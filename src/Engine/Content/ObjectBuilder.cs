@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -15,9 +16,9 @@ namespace Corvalen.Engine.Content;
 /// </summary>
 internal sealed class ObjectBuilder
 {
-    private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
-    private static readonly string[] InstanceKeys = ["instance", "name", "tag", "layer", "active", "position", "rotation", "scale"];
-    private static readonly string[] ComponentKeys = ["type", "enabled", "fields"];
+    private static readonly ImmutableArray<string> ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
+    private static readonly ImmutableArray<string> InstanceKeys = ["instance", "name", "tag", "layer", "active", "position", "rotation", "scale"];
+    private static readonly ImmutableArray<string> ComponentKeys = ["type", "enabled", "fields"];
 
     private readonly ComponentTypes _types;
     private readonly EditorFieldCache _fields;
@@ -61,7 +62,7 @@ internal sealed class ObjectBuilder
             return;
         }
 
-        file.ExpectObject(json, here, ObjectKeys);
+        file.ExpectObject(json, here, ObjectKeys.AsSpan());
         var name = ReadObjectName(file, file.Required(json, "name", here), here);
         target.Name = name;
         var path = PathOf(parentPath, name);
@@ -98,7 +99,7 @@ internal sealed class ObjectBuilder
         var file = scope.File;
         if (json.TryGetProperty("components", out _) || json.TryGetProperty("children", out _))
             throw file.Error(here, "a template instance cannot add components or children: change the template, or make the instance a child of an object that has them");
-        file.ExpectObject(json, here, InstanceKeys);
+        file.ExpectObject(json, here, InstanceKeys.AsSpan());
         var templateName = file.ReadName(instanceValue, ContentFile.At(here, "instance"));
         var nested = _nestedTemplate(templateName, scope, ContentFile.At(here, "instance"));
 
@@ -154,7 +155,7 @@ internal sealed class ObjectBuilder
         var slot = ContentFile.At(path, $"components[{index}]");
         if (++scope.ComponentCount > ContentLimits.MaxComponentsPerTree)
             throw file.Error(slot, $"more than {ContentLimits.MaxComponentsPerTree} components in one file");
-        file.ExpectObject(json, slot, ComponentKeys);
+        file.ExpectObject(json, slot, ComponentKeys.AsSpan());
         var typeName = file.ReadName(file.Required(json, "type", slot), ContentFile.At(slot, "type"));
         var type = _types.ResolveConstructible(file, ContentFile.At(slot, "type"), typeName);
         var where = ContentFile.At(path, typeName);

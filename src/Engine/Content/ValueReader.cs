@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -19,8 +20,8 @@ namespace Corvalen.Engine.Content;
 /// </summary>
 internal sealed class ValueReader
 {
-    private static readonly string[] ReferenceKinds = ["path", "template", "sceneObject", "sprite", "animator", "clip", "sound", "font"];
-    private static readonly string[] ObjectReferenceKinds = ["path", "template", "sceneObject"];
+    private static readonly ImmutableArray<string> ReferenceKinds = ["path", "template", "sceneObject", "sprite", "animator", "clip", "sound", "font"];
+    private static readonly ImmutableArray<string> ObjectReferenceKinds = ["path", "template", "sceneObject"];
 
     private readonly AssetReaders _assets;
     private readonly IReadOnlyDictionary<string, TemplateEntry> _templates;
@@ -142,7 +143,7 @@ internal sealed class ValueReader
         if (json.ValueKind != JsonValueKind.Object)
             throw file.Error(location, $"expected {Expected(type)}, found {ContentFile.Describe(json)}");
         var (kind, value) = ReferenceKind(file, json, location, allowComponent: true);
-        if (Array.IndexOf(ObjectReferenceKinds, kind) < 0)
+        if (ObjectReferenceKinds.IndexOf(kind) < 0)
             throw file.Error(location, $"expected {Expected(type)}, found a {MessageText.Quote(kind)} reference");
 
         var target = kind switch
@@ -195,7 +196,7 @@ internal sealed class ValueReader
         foreach (var property in json.EnumerateObject())
         {
             if (property.Name == "component" && allowComponent) continue;
-            if (Array.IndexOf(ReferenceKinds, property.Name) < 0)
+            if (ReferenceKinds.IndexOf(property.Name) < 0)
             {
                 var keys = string.Join(", ", ReferenceKinds.Select(k => '"' + k + '"'));
                 throw file.Error(location, $"unknown key {MessageText.Quote(property.Name)} in a reference (expected one of {keys}{(allowComponent ? " and maybe \"component\"" : "")})");

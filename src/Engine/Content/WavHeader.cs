@@ -12,24 +12,17 @@ internal static class WavHeader
 
     /// <summary>The duration in seconds of the uncompressed PCM WAV at <paramref name="relativePath"/>.</summary>
     public static float ReadDuration(string contentDirectory, string relativePath)
+        => ContentFiles.Read(contentDirectory, relativePath, MeasureWhole);
+
+    private static float MeasureWhole(Stream stream, string name)
     {
-        var name = ContentFile.DisplayName(relativePath);
         try
         {
-            using var stream = File.OpenRead(ContentFiles.FullPath(contentDirectory, relativePath));
             return Measure(stream, name);
-        }
-        catch (FileNotFoundException)
-        {
-            throw new ContentException(name, "", "the file does not exist");
         }
         catch (EndOfStreamException)
         {
             throw new ContentException(name, "", "the WAV file ends too early");
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(name, "", "the file cannot be read: " + error.Message, error);
         }
     }
 

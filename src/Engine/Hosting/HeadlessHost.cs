@@ -16,7 +16,7 @@ public sealed class HeadlessHost
     /// A host over a world of that screen size, store and seed. Tests pass
     /// <paramref name="rethrowErrors"/> true so a fault in a callback fails them.
     /// </summary>
-    public HeadlessHost(int width = 1280, int height = 720, ISettingsStore? settings = null, int seed = 1, bool rethrowErrors = false)
+    public HeadlessHost(int width = Screen.ReferenceWidth, int height = Screen.ReferenceHeight, ISettingsStore? settings = null, int seed = 1, bool rethrowErrors = false)
         : this(new WorldOptions { ScreenWidth = width, ScreenHeight = height, Settings = settings, Seed = seed, RethrowErrors = rethrowErrors })
     {
     }

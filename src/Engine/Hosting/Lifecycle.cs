@@ -218,7 +218,8 @@ internal sealed class Lifecycle
             if (!set.Owner.IsRemoved && !set.Owner.IsRemovalPending) set.Resume(clock);
         }
 
-        // Drop owners whose routines and calls have all finished.
+        // Owners with nothing left to run, or that are gone, leave the list now, so a frame walks
+        // only owners that may still resume and a removed component is not kept alive by it.
         for (var i = _routineOwners.Count - 1; i >= 0; i--)
         {
             var set = _routineOwners[i];

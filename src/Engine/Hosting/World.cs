@@ -25,8 +25,9 @@ namespace Corvalen.Engine.Hosting;
 /// <item>First-frame callbacks of components that have not had one yet.</item>
 /// <item>As many fixed physics steps of <see cref="Clock.FixedDeltaTime"/> as the accumulated scaled
 /// time holds, each: first-frame callbacks still pending, physics ticks, the physics step (bodies
-/// solved and written back to their transforms, then triggers swept along the way they moved to
-/// find the step's contacts), contact callbacks. Transforms written from the physics ticks to the
+/// solved, fast ones in parts and those that could pass through something swept, and written back
+/// to their transforms; then triggers swept along the way they moved to find the step's
+/// contacts), contact callbacks. Transforms written from the physics ticks to the
 /// contact callbacks are drawn blended from their pose before the step.</item>
 /// <item>Frame ticks.</item>
 /// <item>Timed routines and delayed calls resume; delayed removals that are due are requested.</item>

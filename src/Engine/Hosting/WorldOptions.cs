@@ -7,10 +7,10 @@ namespace Corvalen.Engine.Hosting;
 public sealed record WorldOptions
 {
     /// <summary>Width of the picture the game draws, in pixels.</summary>
-    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenWidth { get; init; } = Screen.ReferenceWidth;
 
     /// <summary>Height of the picture the game draws, in pixels.</summary>
-    public int ScreenHeight { get; init; } = 720;
+    public int ScreenHeight { get; init; } = Screen.ReferenceHeight;
 
     /// <summary>The seed of the world's random source.</summary>
     public int Seed { get; init; }

@@ -28,7 +28,6 @@ internal static class SolverSweeps
             var rb = bodies[i];
             if (rb.BodyType != BodyType.Dynamic || rb.AetherBody is not { } body) continue;
             var swept = !rb.OutrunsSolver && NeedsSweep(rb, body, h, thinnestStill);
-            // The solver wakes nothing on this write, but write only changes all the same.
             if (body.IsBullet != swept) body.IsBullet = swept;
         }
     }

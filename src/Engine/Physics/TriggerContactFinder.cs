@@ -69,17 +69,18 @@ internal sealed class TriggerContactFinder
         if (other.Attached is not null && other.Attached == source.Attached) return true;
         var otherMoving = other.Attached is { IsMoving: true };
         var relative = source.StepDisplacement - (otherMoving ? other.StepDisplacement : Vector2.Zero);
-        var overlaps = ShapeQueries.Overlaps(source.Shape, other.Shape);
         if (otherMoving && other.Id < source.Id)
         {
             // A pair of two moving colliders that ends the step touching is counted from the older
             // one; this side adds what only its own sweep can find (the older one's search box
-            // may not reach where this one came from).
-            if (!overlaps && relative != Vector2.Zero && ShapeSweeps.FirstTouch(other.Shape, -relative, source.Shape, out var met))
+            // may not reach where this one came from). Two that kept their distance have nothing
+            // to add, so they are not even tested for overlap.
+            if (relative != Vector2.Zero && !ShapeQueries.Overlaps(source.Shape, other.Shape)
+                && ShapeSweeps.FirstTouch(other.Shape, -relative, source.Shape, out var met))
                 _contacts.Touch(other, source, met);
             return true;
         }
-        if (overlaps)
+        if (ShapeQueries.Overlaps(source.Shape, other.Shape))
         {
             // When in the step they met orders the contact-begins along a fast collider's way.
             var time = 0f;

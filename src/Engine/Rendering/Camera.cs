@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Scene;
 using Corvalen.Engine.Templates;
 
@@ -25,7 +26,7 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>The aspect a camera outside any world assumes: the 1280 x 720 reference screen.</summary>
-    public const float ReferenceAspect = 1280f / 720f;
+    public const float ReferenceAspect = (float)Screen.ReferenceWidth / Screen.ReferenceHeight;
 
     [EditorValue] private float _orthographicSize = 5f;
     [EditorValue] private Color _backgroundColor = new(0.19f, 0.30f, 0.47f, 1f);
@@ -59,7 +60,7 @@ public sealed class Camera : Component
     public float ViewWidth => ViewHeight * Aspect;
 
     /// <summary>Screen pixels per world unit, the same across and up.</summary>
-    public float PixelsPerUnit => (SceneObject.World?.Screen.Height ?? 720) / ViewHeight;
+    public float PixelsPerUnit => (SceneObject.World?.Screen.Height ?? Screen.ReferenceHeight) / ViewHeight;
 
     /// <summary>The world box the camera shows, ignoring the camera's rotation.</summary>
     public Bounds2D ViewBounds
@@ -125,6 +126,6 @@ public sealed class Camera : Component
     private (float Width, float Height) ScreenSize()
     {
         var screen = SceneObject.World?.Screen;
-        return screen is null ? (1280f, 720f) : (screen.Width, screen.Height);
+        return screen is null ? (Screen.ReferenceWidth, Screen.ReferenceHeight) : (screen.Width, screen.Height);
     }
 }

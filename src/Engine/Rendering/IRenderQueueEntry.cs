@@ -3,11 +3,8 @@ namespace Corvalen.Engine.Rendering;
 /// <summary>What the <see cref="RenderQueue"/> needs of the things it sorts.</summary>
 internal interface IRenderQueueEntry
 {
-    /// <summary>The entry's slot in the queue, or -1 while it is not queued.</summary>
-    int QueueIndex { get; set; }
-
-    /// <summary>When the entry joined the queue; later entries are drawn over earlier ones with equal keys.</summary>
-    long Sequence { get; set; }
+    /// <summary>The entry's place in the queue, kept by the queue.</summary>
+    RenderQueueSlot QueueSlot { get; }
 
     string SortingLayer { get; }
 

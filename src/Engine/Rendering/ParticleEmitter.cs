@@ -38,9 +38,6 @@ public sealed class ParticleEmitter : Component, IRenderQueueEntry
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _alive;
-    private RenderQueue? _queue;
-    private int _queueIndex = -1;
-    private long _sequence;
 
     /// <summary>Particles thrown by one <see cref="Play"/>.</summary>
     public int Count
@@ -251,16 +248,14 @@ public sealed class ParticleEmitter : Component, IRenderQueueEntry
     /// <summary>Joins the draw list, and throws a burst when asked to play on activation.</summary>
     protected internal override void OnActivate()
     {
-        _queue = RenderQueue.Of(World);
-        _queue.Register(this);
+        World.Rendering.Register(this);
         if (_playOnActivate) Play();
     }
 
     /// <summary>Leaves the draw list; the live particles vanish with it.</summary>
     protected internal override void OnDeactivate()
     {
-        _queue?.Unregister(this);
-        _queue = null;
+        World.Rendering.Unregister(this);
         _alive = 0;
     }
 
@@ -275,17 +270,7 @@ public sealed class ParticleEmitter : Component, IRenderQueueEntry
         _particles = grown;
     }
 
-    int IRenderQueueEntry.QueueIndex
-    {
-        get => _queueIndex;
-        set => _queueIndex = value;
-    }
-
-    long IRenderQueueEntry.Sequence
-    {
-        get => _sequence;
-        set => _sequence = value;
-    }
+    RenderQueueSlot IRenderQueueEntry.QueueSlot { get; } = new();
 
     bool IRenderQueueEntry.HasSomethingToDraw => _alive > 0;
 

@@ -40,7 +40,7 @@ public sealed class RenderQueue
         {
             var entry = _entries[i];
             if (!entry.HasSomethingToDraw) continue;
-            items.Add(entry.ToItem(layers.IndexOf(entry.SortingLayer), entry.Sequence));
+            items.Add(entry.ToItem(layers.IndexOf(entry.SortingLayer), entry.QueueSlot.Sequence));
         }
         items.Sort(static (a, b) =>
         {
@@ -53,15 +53,17 @@ public sealed class RenderQueue
 
     internal void Register(IRenderQueueEntry entry)
     {
-        if (entry.QueueIndex >= 0) return;
-        entry.QueueIndex = _entries.Count;
-        entry.Sequence = _nextSequence++;
+        var slot = entry.QueueSlot;
+        if (slot.Index >= 0) return;
+        slot.Index = _entries.Count;
+        slot.Sequence = _nextSequence++;
         _entries.Add(entry);
     }
 
     internal void Unregister(IRenderQueueEntry entry)
     {
-        var index = entry.QueueIndex;
+        var slot = entry.QueueSlot;
+        var index = slot.Index;
         if (index < 0 || index >= _entries.Count || !ReferenceEquals(_entries[index], entry)) return;
         // The last entry takes the freed slot: the draw order lives in the sequence numbers, not here.
         var last = _entries.Count - 1;
@@ -69,12 +71,9 @@ public sealed class RenderQueue
         {
             var moved = _entries[last];
             _entries[index] = moved;
-            moved.QueueIndex = index;
+            moved.QueueSlot.Index = index;
         }
         _entries.RemoveAt(last);
-        entry.QueueIndex = -1;
+        slot.Index = -1;
     }
-
-    /// <summary>The queue of <paramref name="world"/>.</summary>
-    internal static RenderQueue Of(World world) => world.Rendering;
 }

@@ -18,9 +18,6 @@ public sealed class SpriteRenderer : Component, IRenderQueueEntry
     [EditorValue] private string _sortingLayer = SortingLayers.DefaultLayer;
     [EditorValue] private int _sortingOrder;
 
-    private RenderQueue? _queue;
-    private int _queueIndex = -1;
-    private long _sequence;
 
     /// <summary>The picture drawn; nothing is drawn while it is null.</summary>
     public Sprite? Sprite
@@ -102,17 +99,7 @@ public sealed class SpriteRenderer : Component, IRenderQueueEntry
         }
     }
 
-    int IRenderQueueEntry.QueueIndex
-    {
-        get => _queueIndex;
-        set => _queueIndex = value;
-    }
-
-    long IRenderQueueEntry.Sequence
-    {
-        get => _sequence;
-        set => _sequence = value;
-    }
+    RenderQueueSlot IRenderQueueEntry.QueueSlot { get; } = new();
 
     bool IRenderQueueEntry.HasSomethingToDraw => _sprite is not null;
 
@@ -121,14 +108,12 @@ public sealed class SpriteRenderer : Component, IRenderQueueEntry
     /// <summary>Joins the world's draw list.</summary>
     protected internal override void OnActivate()
     {
-        _queue = RenderQueue.Of(World);
-        _queue.Register(this);
+        World.Rendering.Register(this);
     }
 
     /// <summary>Leaves the world's draw list.</summary>
     protected internal override void OnDeactivate()
     {
-        _queue?.Unregister(this);
-        _queue = null;
+        World.Rendering.Unregister(this);
     }
 }

@@ -1,3 +1,4 @@
+using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Scene;
 using Corvalen.Engine.Templates;
 
@@ -14,7 +15,7 @@ namespace Corvalen.Engine.UI;
 public sealed class UICanvas : Component
 {
     /// <summary>The width of the layout the game's menus were made for.</summary>
-    public const float DefaultReferenceWidth = 1280f;
+    public const float DefaultReferenceWidth = Screen.ReferenceWidth;
 
     [EditorValue] private float _referenceWidth = DefaultReferenceWidth;
     /// <summary>The reference pixels per unit a canvas starts with.</summary>
@@ -78,7 +79,7 @@ public sealed class UICanvas : Component
     internal static RectF FullScreen(SceneObject? sceneObject)
     {
         var screen = sceneObject?.World?.Screen;
-        return screen is null ? new RectF(0f, 0f, DefaultReferenceWidth, 720f) : new RectF(0f, 0f, screen.Width, screen.Height);
+        return screen is null ? new RectF(0f, 0f, DefaultReferenceWidth, Screen.ReferenceHeight) : new RectF(0f, 0f, screen.Width, screen.Height);
     }
 
     /// <summary>Joins the world's user interface, so its elements are drawn and pressed.</summary>

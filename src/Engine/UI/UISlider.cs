@@ -6,10 +6,10 @@ namespace Corvalen.Engine.UI;
 
 /// <summary>
 /// A horizontal slider over its object's rectangle, holding a value from 0 (left end) to 1 (right
-/// end). A press inside the rectangle (mouse or finger) takes the value under it, and the value
-/// follows the pointer along the track while held, even outside the rectangle, until it is let go.
-/// Its fill (a child rectangle stretched from the left to the value) and handle (a child placed
-/// at the value) follow the value.
+/// end). A press inside the rectangle or on the handle (mouse or finger) takes the value under
+/// it, and the value follows the pointer along the track while held, even outside the rectangle,
+/// until it is let go. Its fill (a child rectangle stretched from the left to the value) and
+/// handle (a child placed at the value) follow the value.
 /// </summary>
 /// <remarks>
 /// Listeners of <see cref="AddChangedListener"/> hear every change as it happens; listeners of
@@ -63,22 +63,27 @@ public sealed class UISlider : UIElement
     /// <summary>Sets the value without telling anybody: for showing a value read from storage.</summary>
     public void SetValueWithoutNotify(float value) => SetValue(value, notify: false);
 
+    /// <summary>Adds a listener that hears the new value on every change, after those added before it.</summary>
     public void AddChangedListener(Action<float> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         _changed.Add(listener);
     }
 
+    /// <summary>Adds a listener that hears the value once each time a drag ends.</summary>
     public void AddReleasedListener(Action<float> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         _released.Add(listener);
     }
 
+    /// <summary>Places the fill and handle for the value the slider starts with.</summary>
     protected internal override void OnFirstFrame() => Layout();
 
+    /// <summary>Drops the pointer holding it, without telling the release listeners.</summary>
     protected internal override void OnDeactivate() => _pointer = null;
 
+    /// <summary>Takes a new press inside the rectangle, or follows the held pointer, from the frame's input.</summary>
     protected internal override void FrameTick()
     {
         var rect = Rect;
@@ -88,12 +93,12 @@ public sealed class UISlider : UIElement
 
         if (_pointer is null)
         {
-            if (input.MousePressed && screen.Contains(input.PointerPosition)) _pointer = UiDispatcher.MousePointerId;
+            if (input.MousePressed && Grabs(screen, input.PointerPosition)) _pointer = UiDispatcher.MousePointerId;
             else
             {
                 foreach (var touch in input.Touches)
                 {
-                    if (touch.Phase != TouchPhase.Began || !screen.Contains(touch.Position)) continue;
+                    if (touch.Phase != TouchPhase.Began || !Grabs(screen, touch.Position)) continue;
                     _pointer = touch.FingerId;
                     break;
                 }
@@ -110,6 +115,13 @@ public sealed class UISlider : UIElement
         if (screen.Width > 0f) SetValue((position.X - screen.X) / screen.Width, notify: true);
         if (letGo) EndDrag();
     }
+
+    /// <summary>
+    /// A press takes the slider inside its rectangle or on its handle: a handle centred on the
+    /// value sticks out past the track at either end, and that is where a player reaches for it.
+    /// </summary>
+    private bool Grabs(RectF screen, Vector2 position)
+        => screen.Contains(position) || (_handle is not null && _handle.Contains(position));
 
     private static bool TryPointer(InputSnapshot input, int pointer, out Vector2 position, out bool letGo)
     {

@@ -24,9 +24,10 @@ public static class UIDeviceSticks
     /// <summary>The right trigger fires once pulled this far.</summary>
     public const float triggerFire = 0.5f;
 
-    // A drag straight up on the shots joystick aims to the right; "fire up" keeps a hair to the
-    // right of straight up, so it aims up as a player means it.
-    private static readonly Vector2 fireUp = new(0.001f, 1f);
+    // A weapon aims only on the side it faces, and a drag exactly straight up counts as the right
+    // side; "fire up" keeps a hair off straight up towards the way the character faces, so it
+    // aims up as a player means it whichever way that is.
+    private const float fireUpLean = 0.001f;
 
     /// <summary>The motion joystick's push this frame.</summary>
     public static Vector2 Motion(InputSnapshot input, UIKeyBindings? bindings)
@@ -72,7 +73,7 @@ public static class UIDeviceSticks
             if (bindings.IsAction(UIKeyBindings.idFireRightAction, keys)) aim.X += 1f;
             if (bindings.IsAction(UIKeyBindings.idFireUpAction, keys)) aim.Y += 1f;
             // Up alone, or left and right together with up, is "fire up".
-            if (aim.Y > 0f && aim.X == 0f) aim = fireUp;
+            if (aim.Y > 0f && aim.X == 0f) aim = new Vector2(facingLeft ? -fireUpLean : fireUpLean, 1f);
         }
         if (aim != Vector2.Zero) return Vector2.Normalize(aim);
 

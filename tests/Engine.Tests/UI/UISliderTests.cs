@@ -58,6 +58,23 @@ public class UISliderTests
         Assert.Equal(1f, _slider.Value);
     }
 
+    [Theory]
+    [InlineData(1f, 304f)] // the handle's outer half, past the right end
+    [InlineData(0f, 96f)]  // and before the left end
+    public void The_handle_can_be_grabbed_where_it_sticks_out_past_the_ends_of_the_track(float value, float x)
+    {
+        // Centred on the value, as a knob is drawn: at either end half of it lies outside the track.
+        _handle.Pivot = new Vector2(0.5f, 0.5f);
+        _slider.SetValueWithoutNotify(value);
+        Assert.True(_handle.ScreenRect.Contains(new Vector2(x, 102)));
+
+        _ui.MouseDown(x, 102);
+        Assert.True(_slider.IsDragging);
+        _ui.MouseHeld(200, 110);
+        _ui.MouseUp(200, 110);
+        Assert.Equal([0.5f], _releases);
+    }
+
     [Fact]
     public void A_finger_drags_it_and_a_cancelled_touch_ends_the_drag_where_it_was()
     {

@@ -113,6 +113,8 @@ public sealed class BotBehaviourTests
 
         Assert.Equal(run, bot.HorizontalInput, 4);
         Assert.Equal(crouches, bot.IsCrouching);
+        // A crouching bot's head is put away, so it cannot be stomped.
+        Assert.Equal(!crouches, bot.Properties.GetHead()!.ActiveSelf);
         Assert.Equal(jumps, bot.IsJumpPending);
         var bullets = bots.Bullets();
         if (float.IsNaN(bulletAngle))

@@ -57,6 +57,10 @@ public sealed class BotLifeTests
         Assert.Equal(0f, bot.Properties!.GetLife());
         Assert.True(bot.IsDead);
         Assert.False(bot.IsSearching);
+        // Dead: no bar, and no head to stomp on.
+        Assert.False(bot.Properties.borderLifeBar!.ActiveSelf);
+        Assert.False(bot.Properties.lifeBar!.ActiveSelf);
+        Assert.Null(bot.Properties.GetHead()!.GetComponent<BoxCollider>());
         Assert.Equal(1, bots.Kills.GetKillsBots());
         Assert.Equal(coins + 1, bots.Coins);
     }
@@ -146,6 +150,24 @@ public sealed class BotLifeTests
     }
 
     [Fact]
+    public void A_bot_dropping_onto_another_bots_head_hurts_neither()
+    {
+        var bots = new BotWorld();
+        bots.Floor();
+        var below = bots.AddBot(0f, 0f);
+        bots.Frames(3);
+        var above = bots.AddBot(0f, 3f);
+
+        for (var frame = 0; frame < 120 && !above.IsGrounded; frame++) bots.Frames(1);
+
+        Assert.True(above.IsGrounded);
+        Assert.Equal(0f, above.Character!.Transform.Position.Y, 1);
+        Assert.Equal(1f, below.Properties!.GetLife());
+        Assert.Equal(1f, above.Properties!.GetLife());
+        Assert.False(below.IsKickHeadDue || above.IsKickHeadDue);
+    }
+
+    [Fact]
     public void A_player_that_is_not_coming_down_does_not_hurt_the_head_it_touches()
     {
         var bots = new BotWorld();
@@ -159,6 +181,30 @@ public sealed class BotLifeTests
 
         Assert.Equal(1f, bot.Properties.GetLife());
         Assert.False(bot.IsKickHeadDue);
+    }
+
+    /// <summary>A bot jumping from the floor, with or without a platform just above its head: ticks in which it still rises.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bots_head_that_meets_a_platform_stops_its_rise(bool platformAbove)
+    {
+        var bots = new BotWorld();
+        bots.Floor();
+        var bot = bots.AddStandingBot(0f, GlobalEnvironment.idEasyBotAttack, searchTime: 5f);
+        // Low enough for the head to reach in the first ticks of the jump.
+        if (platformAbove) bots.Game.AddPlatform(0f, 1.75f);
+
+        bot.sendEventTouchMotion(0f, 62.33965f, 62.5f);
+        var rose = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            bots.Game.Ticks(1);
+            if (bot.Velocity.Y > 0f) rose++;
+        }
+
+        if (platformAbove) Assert.InRange(rose, 1, 5);
+        else Assert.True(rose > 10, $"An open jump rose for {rose} ticks only.");
     }
 
     [Fact]
@@ -239,6 +285,8 @@ public sealed class BotLifeTests
     {
         var bots = new BotWorld();
         bots.Floor();
+        var explosionSound = CharacterWorld.Content.Sounds["explosion"];
+        bots.World.Find(GlobalEnvironment.idAudioController)!.GetComponent<AudioController>()!.explosionSound = explosionSound;
         var dead = new List<BotController>();
         for (var i = 0; i < 40; i++) dead.Add(bots.AddBot(-10f + i * 0.5f, 0f));
         bots.Frames(3);
@@ -249,6 +297,7 @@ public sealed class BotLifeTests
 
         Assert.InRange(explosions.Count, 12, 28);
         Assert.True(bots.Game.Camera!.isShakeCamera);
+        Assert.Equal(explosions.Count, bots.Game.Sound.Plays.Count(play => play.Clip == explosionSound));
         Assert.All(explosions, e => Assert.Contains(heads, head => Vector3.Distance(head, e.Transform.Position) < 1e-4f));
         Assert.All(dead, bot => Assert.True(bot.IsDead));
         Assert.Equal(40, bots.Kills.GetKillsBots());

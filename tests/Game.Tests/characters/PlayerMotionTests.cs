@@ -205,6 +205,32 @@ public sealed class PlayerMotionTests
         Assert.False(game.World.Physics.Distance(block.GetComponent<BoxCollider>()!, body).IsOverlapped);
     }
 
+    [Theory]
+    [InlineData(GlobalEnvironment.idUniqueCartridgeWeapon, GlobalEnvironment.idPlatformTag)]
+    [InlineData(GlobalEnvironment.idUniqueHeadTrigger, GlobalEnvironment.idPlatformTag)]
+    [InlineData(GlobalEnvironment.idUniqueGunChange, GlobalEnvironment.idPlatformTag)]
+    [InlineData(GlobalEnvironment.idUniqueMachineGunChange, GlobalEnvironment.idPlatformTag)]
+    [InlineData(GlobalEnvironment.idUniqueBazookaChange, GlobalEnvironment.idPlatformTag)]
+    [InlineData("Block", GlobalEnvironment.idBotTag)]
+    [InlineData("Block", GlobalEnvironment.idBloodTag)]
+    [InlineData("Block", GlobalEnvironment.idMainCameraTag)]
+    [InlineData("Block", GlobalEnvironment.idWeaponTag)]
+    public void What_the_overlap_test_skips_neither_pushes_nor_grounds_the_character(string name, string tag)
+    {
+        var game = new CharacterWorld();
+        var block = game.World.CreateObject(name);
+        block.Tag = tag;
+        block.Transform.Position = new Vector3(0f, -0.05f, 0f);
+        block.AddComponent<BoxCollider>().Size = new Vector2(1.6f, 0.32f);
+        game.CreatePlayer(0f, 0f);
+
+        game.Ticks(5);
+
+        Assert.False(game.Player.IsGrounded);
+        Assert.Equal(0f, game.Position.X, 5);
+        Assert.Equal(-Gravity * Tick * Tick * 15f, game.Position.Y, 4);
+    }
+
     [Fact]
     public void A_rising_character_is_never_grounded_by_a_platform_it_passes()
     {

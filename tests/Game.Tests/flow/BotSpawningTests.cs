@@ -9,9 +9,9 @@ namespace Corvalen.Game.Tests.Flow;
 public sealed class BotSpawningTests
 {
     /// <summary>A regular match whose difficulty steps are taken by the test, not by the level's 2-second rhythm.</summary>
-    private static MatchWorld ManualMatch()
+    private static MatchWorld ManualMatch(int seed = 1)
     {
-        var match = new MatchWorld(tutorialPlayed: true);
+        var match = new MatchWorld(tutorialPlayed: true, seed: seed);
         match.Level.isEnableGame = false;
         return match;
     }
@@ -119,6 +119,37 @@ public sealed class BotSpawningTests
         level.botsCheckPoint = level.botsCheckPoint.Take(2).ToList();
         level.CreateRandomBot(3);
         Assert.Equal(5, match.LiveBots.Length);
+    }
+
+    /// <summary>
+    /// Two matches alike to the draw: one makes a bot, the other takes the same draws by hand in
+    /// the order a new bot takes them. Any other order gives the bot other values.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(12)]
+    public void A_new_bot_draws_its_template_distance_weapon_speed_and_search_period_in_that_order(int seed)
+    {
+        var made = ManualMatch(seed);
+        var drawn = ManualMatch(seed);
+
+        made.Level.CreateRandomBot(1);
+
+        var bot = made.BotControllers.Single();
+        drawn.Bots.GetRandomBotPrefab();
+        var distance = drawn.Bots.GetRandomDistance();
+        var weapon = drawn.Bots.GetRandomIdWeapon();
+        var speed = drawn.Level.RandomSpeedPercentage();
+        var search = drawn.Level.RandomSearchTime();
+        Assert.Equal(drawn.Bots.lastIndexArray, made.Bots.lastIndexArray);
+        Assert.Equal(made.Tools.GetDistancePlayer(distance), bot.DistanceAttack, 5);
+        Assert.Equal(weapon, bot.Weapon!.getModelWeapon());
+        Assert.Equal(speed * made.Bots.GetSpeedBot() / 100f, bot.SpeedPlayer, 5);
+        Assert.Equal(search, bot.SearchTime);
+        Assert.InRange(distance, 2f, 4f);
+        Assert.InRange(speed, 70f, 100f);
+        Assert.InRange(search, 0.5f, 1.5f);
     }
 
     [Theory]

@@ -93,6 +93,33 @@ public sealed class LevelControllerTests
     }
 
     [Fact]
+    public void A_death_shows_its_count_and_shakes_the_camera()
+    {
+        var match = new LevelWorld();
+        match.StartMatch();
+        Assert.False(match.Follow.isShakeCamera);
+
+        match.Game.DeathPlayer();
+
+        Assert.Equal("1", match.DeathText.Text);
+        Assert.True(match.Follow.isShakeCamera);
+    }
+
+    [Fact]
+    public void A_new_match_starts_its_death_count_again_from_0()
+    {
+        var match = new LevelWorld();
+        match.StartMatch();
+        match.Game.DeathPlayer();
+        Assert.Equal("1", match.DeathText.Text);
+
+        match.StartMatch();
+
+        Assert.Equal("0", match.DeathText.Text);
+        Assert.Equal(0, match.Level.countDeathPlayer);
+    }
+
+    [Fact]
     public void The_new_character_comes_3_seconds_after_the_death_at_the_start_marker()
     {
         var match = new LevelWorld();

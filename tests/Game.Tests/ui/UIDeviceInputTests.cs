@@ -91,15 +91,21 @@ public sealed class UIDeviceInputTests
         Assert.Equal(Vector3.Zero, game.Joysticks.lastShotsTriple);
     }
 
-    [Fact]
-    public void Fire_up_aims_up_not_right_as_a_drag_exactly_straight_up_would()
+    [Theory]
+    [InlineData(Key.D, false)]
+    [InlineData(Key.A, true)]
+    public void Fire_up_aims_up_on_the_side_the_character_last_ran_to(Key run, bool facingLeft)
     {
         var game = InMatch();
+        game.Keys(run);
+        game.Keys();
 
         game.Keys(Key.K);
 
         var triple = game.Joysticks.lastShotsTriple;
         Assert.True(triple.Y > Radius * 0.999f && MathF.Abs(triple.X) < 0.1f, $"sent {triple}");
+        // A weapon only aims on the side it faces: straight up must lean, however little, that way.
+        Assert.True(WeaponCharacters.TryAimAngle(facingLeft, triple.X, triple.Y, triple.Z, out _), $"sent {triple}");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvalen.Engine.Physics;
 using Corvalen.Engine.Scene;
 using Corvalen.Game.Tests.Flow;
 using Corvalen.Scripts;
@@ -119,8 +120,16 @@ public sealed class PickupTests
         var model = bot.Weapon!.getModelWeapon();
 
         var pickup = Drop(match, GlobalEnvironment.idBazookaWeapon, MatchWorld.Flat(bot.Character!.Transform.Position));
-        match.Host.Run(10);
+        var area = pickup.SceneObject.GetComponent<BoxCollider>()!;
+        var body = bot.Character.GetComponent<BoxCollider>()!;
+        var touched = false;
+        for (var frame = 0; frame < 10; frame++)
+        {
+            match.Host.Step();
+            touched |= match.World.Physics.Distance(area, body).IsOverlapped;
+        }
 
+        Assert.True(touched, "The bot never reached the pickup.");
         Assert.True(SceneObject.Exists(pickup.SceneObject));
         Assert.True(pickup.isEnableTrigger);
         Assert.Equal(model, bot.Weapon!.getModelWeapon());
