@@ -31,8 +31,7 @@ public class ShopWindowTests : IClassFixture<XServer>
         var clock = new OverlayClock(temp.File("overlay.txt"), () => run?.IsCompleted ?? false);
         run = Task.Run(() => ProgramRunner.Run(
             ["--data-dir", data, "--ads", "simulate",
-             "--screenshot", Path.Combine(shots, "not-owned.png"), "--after", "3",
-             "--screenshot", Path.Combine(shots, "owned.png"), "--after", "6", .. clock.Arguments],
+             "--screenshot", Path.Combine(shots, "owned.png"), "--after", "10", .. clock.Arguments],
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display, ["ALSOFT_DRIVERS"] = "null" },
             TimeSpan.FromSeconds(120)));
 
@@ -48,10 +47,12 @@ public class ShopWindowTests : IClassFixture<XServer>
         // The card may run out by itself just before the click lands, so the click goes where
         // the shop behind it has nothing to press: the trees in the bottom right corner.
         pointer.Click("Corvalen", 1200, 660);
-        GrabUntil(window, Path.Combine(shots, "shop.png"), p => !CardUp(p), "The interstitial card stayed up after a click on it.");
+        var shop = GrabUntil(window, Path.Combine(shots, "shop.png"), p => !CardUp(p), "The interstitial card stayed up after a click on it.");
         pointer.Click("Corvalen", layout.NextButton.Centre.X, layout.NextButton.Centre.Y);
-        // The picture of character 1, not owned, is taken at 3 s of game time, before the video.
-        WaitForFile(Path.Combine(shots, "not-owned.png"));
+        // Character 1, not owned, shows its price bar where character 0 showed none: grabbed once
+        // the Next press has reached the game, however long a loaded machine takes over it.
+        var before = GrabUntil(window, Path.Combine(shots, "not-owned.png"),
+            p => Difference(shop, p, layout.PriceBar) > 0.3, "Next did not bring up a character for sale.");
         pointer.Click("Corvalen", layout.WatchVideoButton.Centre.X, layout.WatchVideoButton.Centre.Y);
         // The video's card counts its seconds down while game time stands still: grabbed once up,
         // and again until the count has moved on, all while the card stays up.
@@ -65,7 +66,8 @@ public class ShopWindowTests : IClassFixture<XServer>
         Assert.True(CardUp(videoLater), "The rewarded video's card went before its countdown was seen to change.");
         Assert.True(Difference(videoEarly, videoLater, layout.Countdown) > 0.01, "The video card's countdown did not change.");
 
-        var before = PngImage.Read(Path.Combine(shots, "not-owned.png"));
+        // The picture after the video is the game's own, taken at 10 s of game time, which stands
+        // still while the card is up.
         var after = PngImage.Read(Path.Combine(shots, "owned.png"));
         // What the host reported to the game, for a failure to tell a video closed early from one never rewarded.
         var heard = string.Join(", ", result.StandardOutput.Split('\n').Where(l => l.StartsWith(">>>", StringComparison.Ordinal)));
