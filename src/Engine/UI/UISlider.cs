@@ -27,6 +27,7 @@ public sealed class UISlider : UIElement
     private readonly List<Action<float>> _released = new();
     // The pointer holding the slider: the mouse, a finger id, or nobody.
     private int? _pointer;
+    private int _registryIndex = -1;
 
     /// <summary>The value, 0 to 1; setting it moves the fill and handle and tells the change listeners.</summary>
     public float Value
@@ -77,11 +78,33 @@ public sealed class UISlider : UIElement
         _released.Add(listener);
     }
 
+    /// <summary>
+    /// Tells the release listeners the value once, as letting go of a drag does: for a value moved
+    /// without a pointer (by keys or a pad), once that adjustment is over.
+    /// </summary>
+    public void EndAdjustment()
+    {
+        foreach (var listener in _released) listener(_value);
+    }
+
+    internal int RegistryIndex
+    {
+        get => _registryIndex;
+        set => _registryIndex = value;
+    }
+
     /// <summary>Places the fill and handle for the value the slider starts with.</summary>
     protected internal override void OnFirstFrame() => Layout();
 
-    /// <summary>Drops the pointer holding it, without telling the release listeners.</summary>
-    protected internal override void OnDeactivate() => _pointer = null;
+    /// <summary>Joins the world's user interface, so keys and pads can find it.</summary>
+    protected internal override void OnActivate() => World.Ui.RegisterSlider(this);
+
+    /// <summary>Leaves the world's user interface and drops the pointer holding it, without telling the release listeners.</summary>
+    protected internal override void OnDeactivate()
+    {
+        World.Ui.UnregisterSlider(this);
+        _pointer = null;
+    }
 
     /// <summary>Takes a new press inside the rectangle, or follows the held pointer, from the frame's input.</summary>
     protected internal override void FrameTick()
@@ -146,7 +169,7 @@ public sealed class UISlider : UIElement
     private void EndDrag()
     {
         _pointer = null;
-        foreach (var listener in _released) listener(_value);
+        EndAdjustment();
     }
 
     private void SetValue(float value, bool notify)

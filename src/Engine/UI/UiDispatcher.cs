@@ -47,6 +47,7 @@ public sealed class UiDispatcher
     private readonly World _world;
     private readonly List<UIButton> _buttons = new();
     private readonly List<UICanvas> _canvases = new();
+    private readonly List<UISlider> _sliders = new();
     private readonly List<Press> _presses = new();
     private readonly List<UIButton> _clicks = new();
     private UIButton? _hovered;
@@ -60,6 +61,9 @@ public sealed class UiDispatcher
 
     /// <summary>The active buttons, in no particular order.</summary>
     public IReadOnlyList<UIButton> Buttons => _buttons;
+
+    /// <summary>The active sliders, in no particular order.</summary>
+    public IReadOnlyList<UISlider> Sliders => _sliders;
 
     /// <summary>The active canvases, in no particular order.</summary>
     public IReadOnlyList<UICanvas> Canvases => _canvases;
@@ -328,6 +332,15 @@ public sealed class UiDispatcher
         for (var i = _presses.Count - 1; i >= 0; i--)
             if (ReferenceEquals(_presses[i].Button, button)) _presses.RemoveAt(i);
     }
+
+    internal void RegisterSlider(UISlider slider)
+    {
+        if (slider.RegistryIndex >= 0) return;
+        slider.RegistryIndex = _sliders.Count;
+        _sliders.Add(slider);
+    }
+
+    internal void UnregisterSlider(UISlider slider) => RemoveAt(_sliders, slider, slider.RegistryIndex, static (s, i) => s.RegistryIndex = i);
 
     internal void RegisterCanvas(UICanvas canvas)
     {

@@ -95,4 +95,22 @@ public class UISliderTests
         Assert.Equal(1f, _slider.Value);
         Assert.Equal([1f], _changes);
     }
+
+    [Fact]
+    public void A_value_moved_without_a_pointer_is_announced_once_its_adjustment_ends_and_only_active_sliders_are_listed()
+    {
+        _slider.Value = 0.6f;
+        _slider.Value = 0.7f;
+        Assert.Empty(_releases);
+        _slider.EndAdjustment();
+        Assert.Equal([0.7f], _releases);
+
+        Assert.Same(_slider, Assert.Single(_ui.World.Ui.Sliders));
+        _slider.SceneObject.SetActive(false);
+        _ui.Host.Step();
+        Assert.Empty(_ui.World.Ui.Sliders);
+        _slider.SceneObject.SetActive(true);
+        _ui.Host.Step();
+        Assert.Same(_slider, Assert.Single(_ui.World.Ui.Sliders));
+    }
 }
