@@ -5,6 +5,7 @@ using Corvalen.Engine.Input;
 using Corvalen.Engine.Platform;
 using Corvalen.Engine.Scene;
 using Corvalen.Engine.UI;
+using Corvalen.Game.Tests.Flow;
 using Corvalen.Scripts;
 
 namespace Corvalen.Game.Tests.ui;
@@ -28,7 +29,8 @@ public sealed class MenuFocusContentTests
     public static TheoryData<string, string[]> Windows => new()
     {
         { "main", ["PlayButton", "ShopButton", "SettingButton"] },
-        { "settings", ["BackButton", "ControlsButton", "SoundButton", "PrivacyButton"] },
+        // The volume slider sits in the sound switch's row, to its right.
+        { "settings", ["BackButton", "ControlsButton", "SoundButton", "VolumeSlider", "PrivacyButton"] },
         // The first character is owned and selected, and there is none before it.
         { "shop", ["BackButton", "NextButton"] },
         { "quit", ["OkButton", "NoButton"] },
@@ -45,7 +47,7 @@ public sealed class MenuFocusContentTests
         var game = Start();
         Open(game, window);
 
-        Assert.Null(Focus(game).FocusedButton);
+        Assert.Null(Focus(game).Focused);
         Keys(game, Key.Down);
         var seen = new List<string> { Focused(game) };
         for (var i = 1; i < order.Length; i++)
@@ -87,7 +89,7 @@ public sealed class MenuFocusContentTests
         game.Input.PointerMoved = true;
         game.Step();
         Assert.False(ring.ActiveInHierarchy);
-        Assert.Null(Focus(game).FocusedButton);
+        Assert.Null(Focus(game).Focused);
 
         // Back by key, the ring comes up where it was.
         Keys(game, Key.Down);
@@ -201,7 +203,86 @@ public sealed class MenuFocusContentTests
         Assert.Equal(1f, game.World.Clock.TimeScale);
     }
 
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("d-pad")]
+    [InlineData("stick")]
+    public void Sideways_on_the_volume_slider_moves_it_in_steps_and_keeps_the_level_once_let_go(string device)
+    {
+        var store = new CountingSettingsStore();
+        var game = Start(settings: store);
+        Open(game, "settings");
+        Walk(game, "SoundButton");
+        var slider = Menu(game, "SettingMenu").FindChild("VolumeSlider")!.GetComponent<UISlider>()!;
+        int Writes() => store.WritesOf(AudioController.idSoundVolume);
+
+        // Held right from the switch: the ring moves onto the slider, and the same push moves nothing.
+        Sideways(game, device, 1, frames: 40);
+        Sideways(game, device, 0, frames: 1);
+        Assert.Equal(("VolumeSlider", 1f, 0), (Focused(game), slider.Value, Writes()));
+
+        // Held left: one step at once, then repeats; nothing is kept until it is let go.
+        Sideways(game, device, -1, frames: 40);
+        Assert.Equal(0.7f, slider.Value, 4);
+        Assert.Equal(0, Writes());
+        Sideways(game, device, 0, frames: 1);
+        Assert.Equal((70, 1), (store.GetInt(AudioController.idSoundVolume, -1), Writes()));
+
+        // A single push right is a single step, kept at once.
+        Sideways(game, device, 1, frames: 1);
+        Sideways(game, device, 0, frames: 1);
+        Assert.Equal((80, 2), (store.GetInt(AudioController.idSoundVolume, -1), Writes()));
+
+        // Down moves on and back up returns, both leaving the level alone.
+        Vertical(game, device, 1);
+        Assert.Equal("PrivacyButton", Focused(game));
+        Vertical(game, device, -1);
+        Assert.Equal(("VolumeSlider", 0.8f, 2), (Focused(game), MathF.Round(slider.Value, 4), Writes()));
+    }
+
     // ---- helpers ------------------------------------------------------------------------------------
+
+    /// <summary>Holds right (+1), left (-1) or nothing (0) for some frames, on the keys, the d-pad or the left stick.</summary>
+    private static void Sideways(HeadlessHost game, string device, int direction, int frames)
+    {
+        var key = direction > 0 ? Key.Right : Key.Left;
+        var button = direction > 0 ? PadButtons.DPadRight : PadButtons.DPadLeft;
+        var wasHeld = game.Input.Pad.Held;
+        for (var i = 0; i < frames; i++)
+        {
+            if (device == "keys")
+            {
+                if (direction == 0) Keys(game);
+                else Keys(game, key);
+                continue;
+            }
+            var held = direction == 0 || device == "stick" ? PadButtons.None : button;
+            var stick = device == "stick" ? new Vector2(direction, 0) : Vector2.Zero;
+            game.Input.Clear();
+            game.Input.Pad = new PadState(true, stick, default, 0, 0, held, held & ~wasHeld, wasHeld & ~held);
+            game.Step();
+            wasHeld = held;
+        }
+    }
+
+    /// <summary>One push down (+1) or up (-1) and back, on the same device.</summary>
+    private static void Vertical(HeadlessHost game, string device, int direction)
+    {
+        switch (device)
+        {
+            case "keys":
+                Keys(game, direction > 0 ? Key.Down : Key.Up);
+                Keys(game);
+                break;
+            case "d-pad":
+                PadFrame(game, direction > 0 ? PadButtons.DPadDown : PadButtons.DPadUp);
+                break;
+            default:
+                StickFrame(game, new Vector2(0, -direction));
+                StickFrame(game, Vector2.Zero);
+                break;
+        }
+    }
 
     private static void Open(HeadlessHost game, string window)
     {
@@ -267,7 +348,7 @@ public sealed class MenuFocusContentTests
         game.Step();
     }
 
-    private static string Focused(HeadlessHost game) => Focus(game).FocusedButton?.Name ?? "(none)";
+    private static string Focused(HeadlessHost game) => Focus(game).Focused?.Name ?? "(none)";
 
     private static string Label(HeadlessHost game, string button)
         => Menu(game, "ControlsMenu").FindChild(button)!.FindChild("Label")!.GetComponent<UIText>()!.Text;
