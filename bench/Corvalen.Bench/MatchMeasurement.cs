@@ -9,11 +9,12 @@ namespace Corvalen.Bench;
 /// real time a 120 s match runs, the time of a frame against the raw physics step of the same
 /// bodies, and the bytes a frame allocates, apart for frames that make or remove no object
 /// (nor did in the two frames before, while new colliders get their shapes). Run with --match.
+/// A match of each kind is played first and not counted, while the runtime compiles the hot code.
 /// </summary>
 public static class MatchMeasurement
 {
     private const float frameTime = 1f / 60f;
-    private const int runs = 3;
+    private const int runs = 5;
     private const int settleFrames = 2;
 
     public static void Run(TextWriter output)
@@ -22,6 +23,11 @@ public static class MatchMeasurement
         var speedups = new List<double>();
         var ratios = new List<double>();
         long quietBytes = 0, quietFrames = 0, allBytes = 0, allFrames = 0, quietAllocating = 0;
+        // One match of each kind first, unmeasured: the runtime compiles the hot code afresh,
+        // with what it learnt, during the first few hundred frames, as a benchmark's warm-up lets it.
+        long ignored = 0, ignoredToo = 0, ignoredAsWell = 0, ignoredAlso = 0, ignoredStill = 0;
+        WholeMatch(new NineBotMatch(seed: 99), ref ignored, ref ignoredToo, ref ignoredAsWell, ref ignoredAlso, ref ignoredStill);
+        FrameAgainstPhysics(new NineBotMatch(seed: 199));
         for (var run = 0; run < runs; run++)
         {
             var match = new NineBotMatch(seed: 100 + run);
@@ -31,6 +37,7 @@ public static class MatchMeasurement
         output.WriteLine("| figure | value |");
         output.WriteLine("|---|---:|");
         output.WriteLine(Line("whole 120 s match, nine bots, 1/60 s: times faster than real time (median)", Median(speedups), "0"));
+        output.WriteLine(Line("the same, slowest of the " + runs + " matches", speedups.Min(), "0"));
         output.WriteLine(Line("frame of 0.02 s / raw physics step of the same bodies (median)", Median(ratios), "0.00"));
         output.WriteLine(Line("bytes per frame, all frames", (double)allBytes / allFrames, "0"));
         output.WriteLine(Line("bytes per frame, frames that make or remove nothing", (double)quietBytes / Math.Max(quietFrames, 1), "0.0"));

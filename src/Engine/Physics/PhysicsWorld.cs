@@ -51,7 +51,9 @@ public sealed class PhysicsWorld
     private readonly ContactTracker _contacts;
     private readonly List<Collider> _colliders = new(256);
     private readonly List<RigidBody> _bodies = new(64);
-    private readonly HashSet<SceneObject> _dirty = new(256, ReferenceEqualityComparer.Instance);
+    // A list with a flag on each object rather than a set: a set's Clear wipes all the room it
+    // ever grew to (a level load marks thousands), and the sync runs before every query.
+    private readonly List<SceneObject> _dirty = new(256);
     private readonly QueryReportFixtureDelegate _overlapQuery;
     private int _syncStamp;
     private int _nextColliderId;
@@ -141,7 +143,12 @@ public sealed class PhysicsWorld
     /// The object moved, turned or was scaled, or one of its colliders or bodies changed: the
     /// colliders and bodies of it and its descendants are brought up to date before the next step or query.
     /// </summary>
-    internal void MarkDirty(SceneObject sceneObject) => _dirty.Add(sceneObject);
+    internal void MarkDirty(SceneObject sceneObject)
+    {
+        if (sceneObject.AwaitsPhysicsSync) return;
+        sceneObject.AwaitsPhysicsSync = true;
+        _dirty.Add(sceneObject);
+    }
 
     /// <summary>Colliders and bodies waiting for their removal at the end of the frame leave the simulation now.</summary>
     private void DropSwitchedOff()
@@ -426,8 +433,13 @@ public sealed class PhysicsWorld
     {
         if (_dirty.Count == 0) return;
         _syncStamp++;
-        foreach (var sceneObject in _dirty)
+        // Indexed: syncing never marks objects, but a list read by index stays safe if it does.
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var sceneObject = _dirty[i];
+            sceneObject.AwaitsPhysicsSync = false;
             if (!sceneObject.IsRemoved) SyncSubtree(sceneObject, FindBody(sceneObject.Parent));
+        }
         _dirty.Clear();
     }
 

@@ -92,6 +92,9 @@ public sealed class SceneObject
     /// <summary>The object's place in its tag's list, while it is listed.</summary>
     internal int TagSlot { get; set; } = -1;
 
+    /// <summary>True while the physics world has the object on its list of objects to bring up to date.</summary>
+    internal bool AwaitsPhysicsSync { get; set; }
+
     /// <summary>False for null and for an object that has been removed.</summary>
     public static bool Exists([NotNullWhen(true)] SceneObject? sceneObject) => sceneObject is not null && !sceneObject.IsRemoved;
 
