@@ -75,7 +75,7 @@ public sealed class PhysicsWorld
         _contacts = new ContactTracker(world);
         _overlapQuery = CollectOverlap;
         _rays = new BroadphaseRayCast(this, _broadPhase);
-        _triggers = new TriggerContactFinder(this, _solver, _colliders, _contacts);
+        _triggers = new TriggerContactFinder(this, _broadPhase, _colliders, _contacts);
     }
 
     /// <summary>The acceleration of dynamic bodies with a gravity scale of 1, default (0, −9.81).</summary>
@@ -206,7 +206,7 @@ public sealed class PhysicsWorld
         var lengthSquared = direction.LengthSquared();
         if (!(lengthSquared > 0f) || float.IsInfinity(lengthSquared) || !(maxDistance >= 0f)) return false;
         var unit = direction / MathF.Sqrt(lengthSquared);
-        SyncAll();
+        RefreshShape(collider);
         if (!ShapeQueries.RayCast(collider.Shape, origin, unit, maxDistance, out var distance, out var normal)) return false;
         hit = new RayHit(origin + unit * distance, collider, distance, normal);
         return true;
@@ -252,8 +252,34 @@ public sealed class PhysicsWorld
     {
         if (a is null || b is null || a.Registry != this || b.Registry != this) return default;
         if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled) return default;
-        SyncAll();
+        RefreshShape(a);
+        RefreshShape(b);
         return ShapeQueries.Separation(a.Shape, b.Shape);
+    }
+
+    /// <summary>
+    /// Brings the collider's world shape up to date when its object or one above it awaits a sync,
+    /// and nothing else: a query of two shapes needs neither the solver's bodies nor the broadphase,
+    /// and a character pushing itself out of platforms asks again after every push. The object
+    /// stays on the list, so the next full sync still moves its body.
+    /// </summary>
+    private static void RefreshShape(Collider collider)
+    {
+        for (var node = collider.SceneObject; node is not null; node = node.Parent)
+        {
+            if (!node.AwaitsPhysicsSync) continue;
+            collider.Shape = WorldGeometry(collider);
+            return;
+        }
+    }
+
+    /// <summary>The collider's shape in the world, from its object's pose now.</summary>
+    private static ShapeGeometry WorldGeometry(Collider collider)
+    {
+        var transform = collider.Transform;
+        var worldPosition = transform.Position;
+        var worldScale = transform.WorldScale;
+        return collider.BuildGeometry(new Vector2(worldPosition.X, worldPosition.Y), transform.Rotation, new Vector2(worldScale.X, worldScale.Y));
     }
 
     internal static bool OnLayers(Collider collider, int layerMask) => (layerMask & (1 << collider.SceneObject.Layer)) != 0;
