@@ -74,7 +74,7 @@ public sealed class PhysicsWorld
         _solver = new AetherWorld(_broadPhase) { Gravity = SolverMath.ToAether(_gravity) };
         _contacts = new ContactTracker(world);
         _overlapQuery = CollectOverlap;
-        _rays = new BroadphaseRayCast(this, _broadPhase);
+        _rays = new BroadphaseRayCast(this, _broadPhase, _colliders);
         _triggers = new TriggerContactFinder(this, _broadPhase, _colliders, _contacts);
     }
 
