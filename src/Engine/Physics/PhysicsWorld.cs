@@ -5,8 +5,6 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using Category = nkast.Aether.Physics2D.Dynamics.Category;
-using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
-using QueryReportFixtureDelegate = nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -54,7 +52,6 @@ public sealed class PhysicsWorld
     // A list with a flag on each object rather than a set: a set's Clear wipes all the room it
     // ever grew to (a level load marks thousands), and the sync runs before every query.
     private readonly List<SceneObject> _dirty = new(256);
-    private readonly QueryReportFixtureDelegate _overlapQuery;
     private int _syncStamp;
     private int _nextColliderId;
     private Vector2 _gravity = new(0f, -9.81f);
@@ -62,18 +59,13 @@ public sealed class PhysicsWorld
     // errs on the side of sweeping (see SolverSweeps).
     private float _thinnestStill = float.PositiveInfinity;
 
-    // State of the query running through the solver's tree (queries never nest).
-    private ShapeGeometry _queryShape;
-    private Collider[]? _queryResults;
-    private int _queryCount;
-    private int _queryMask;
+    private BroadphaseCandidate[] _overlapCandidates = new BroadphaseCandidate[64];
 
     public PhysicsWorld(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         _solver = new AetherWorld(_broadPhase) { Gravity = SolverMath.ToAether(_gravity) };
         _contacts = new ContactTracker(world);
-        _overlapQuery = CollectOverlap;
         _rays = new BroadphaseRayCast(this, _broadPhase, _colliders);
         _triggers = new TriggerContactFinder(this, _broadPhase, _colliders, _contacts);
     }
@@ -223,23 +215,19 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         if (results.Length == 0) return 0;
         SyncAll();
-        _queryShape = ShapeGeometry.Box(center, Vector2.Abs(size) * 0.5f, angleDegrees);
-        _queryResults = results;
-        _queryCount = 0;
-        _queryMask = layerMask;
-        var aabb = BoundsOf(_queryShape);
-        _solver.QueryAABB(_overlapQuery, ref aabb);
-        _queryResults = null;
-        return _queryCount;
-    }
-
-    private bool CollectOverlap(Fixture fixture)
-    {
-        if (fixture.Tag is not Collider collider || collider.Registry != this || !collider.IsActiveAndEnabled) return true;
-        if (!OnLayers(collider, _queryMask) || !ShapeQueries.Overlaps(_queryShape, collider.Shape)) return true;
-        var results = _queryResults!;
-        results[_queryCount++] = collider;
-        return _queryCount < results.Length;
+        var shape = ShapeGeometry.Box(center, Vector2.Abs(size) * 0.5f, angleDegrees);
+        var aabb = BoundsOf(shape);
+        // Gathered first, then tested in the broadphase's order, so the buffer fills as a query
+        // that stops once it is full would fill it.
+        var found = _broadPhase.Gather(ref aabb, ref _overlapCandidates, 0);
+        var count = 0;
+        for (var i = 0; i < found && count < results.Length; i++)
+        {
+            if (_overlapCandidates[i].Fixture.Tag is not Collider collider || collider.Registry != this || !collider.IsActiveAndEnabled) continue;
+            if (!OnLayers(collider, layerMask) || !ShapeQueries.Overlaps(shape, collider.Shape)) continue;
+            results[count++] = collider;
+        }
+        return count;
     }
 
     /// <summary>

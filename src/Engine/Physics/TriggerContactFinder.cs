@@ -66,7 +66,9 @@ internal sealed class TriggerContactFinder
         {
             var source = _moving[i];
             var searchBox = _searchBoxes[i];
-            ref var query = ref _bodyQueries[source.Attached!.RegistryIndex];
+            // Colliders of one body never contact each other: its own fixtures are passed over unseen.
+            var ownBody = source.Attached!.AetherBody;
+            ref var query = ref _bodyQueries[source.Attached.RegistryIndex];
             if (Shared(query))
             {
                 if (query.QueriedStep != _step)
@@ -79,6 +81,7 @@ internal sealed class TriggerContactFinder
                 for (var j = query.Start; j < query.Start + query.Count; j++)
                 {
                     var candidate = _candidates[j];
+                    if (candidate.Fixture.Body == ownBody) continue;
                     var fat = candidate.FatBounds;
                     if (AABB.TestOverlap(ref fat, ref searchBox)) Consider(source, candidate.Fixture);
                 }
@@ -87,7 +90,8 @@ internal sealed class TriggerContactFinder
             {
                 var start = _candidateCount;
                 var end = _broadPhase.Gather(ref searchBox, ref _candidates, start);
-                for (var j = start; j < end; j++) Consider(source, _candidates[j].Fixture);
+                for (var j = start; j < end; j++)
+                    if (_candidates[j].Fixture.Body != ownBody) Consider(source, _candidates[j].Fixture);
             }
         }
         _contacts.EndStep();
