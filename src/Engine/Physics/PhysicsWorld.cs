@@ -452,33 +452,41 @@ public sealed class PhysicsWorld
         {
             var sceneObject = _dirty[i];
             sceneObject.AwaitsPhysicsSync = false;
-            if (!sceneObject.IsRemoved) SyncSubtree(sceneObject, FindBody(sceneObject.Parent));
+            if (!sceneObject.IsRemoved) SyncSubtree(sceneObject, FindBody(sceneObject.Parent), WorldFrame.Of(sceneObject.Transform));
         }
         _dirty.Clear();
     }
 
-    // above: the body the object's colliders belong to unless it carries one itself.
-    private void SyncSubtree(SceneObject sceneObject, RigidBody? above)
+    // above: the body the object's colliders belong to unless it carries one itself;
+    // frame: the object's world pose.
+    private void SyncSubtree(SceneObject sceneObject, RigidBody? above, in WorldFrame frame)
     {
         var components = sceneObject.Components;
-        var own = OwnActiveBody(sceneObject);
+        RigidBody? own = null;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is RigidBody rb && rb.Registry == this && rb.SyncStamp != _syncStamp) SyncBody(rb);
+        {
+            if (components[i] is not RigidBody rb || rb.Registry != this) continue;
+            own ??= rb.IsActiveAndEnabled ? rb : null;
+            if (rb.SyncStamp != _syncStamp) SyncBody(rb, frame);
+        }
         // Looked up once per object, not per collider: an object may carry thousands of them.
         var target = own ?? above;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Collider collider && collider.Registry == this && collider.SyncStamp != _syncStamp) SyncCollider(collider, target);
+            if (components[i] is Collider collider && collider.Registry == this && collider.SyncStamp != _syncStamp) SyncCollider(collider, target, frame);
         var children = sceneObject.Children;
-        for (var i = 0; i < children.Count; i++) SyncSubtree(children[i], target);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            SyncSubtree(child, target, frame.Child(child.Transform));
+        }
     }
 
-    private void SyncBody(RigidBody rb)
+    private void SyncBody(RigidBody rb, in WorldFrame frame)
     {
         rb.SyncStamp = _syncStamp;
-        var transform = rb.Transform;
-        var position = transform.Position;
+        var position = frame.Position;
         var pose = new Vector2(position.X, position.Y);
-        var rotation = transform.Rotation;
+        var rotation = frame.Rotation;
         if (pose == rb.SyncedPosition && rotation == rb.SyncedRotation) return;
 
         // Moved by hand: teleport, keeping the velocity.
@@ -491,15 +499,14 @@ public sealed class PhysicsWorld
         rb.SolvedAngle = body.Rotation;
     }
 
-    private void SyncCollider(Collider collider, RigidBody? target)
+    private void SyncCollider(Collider collider, RigidBody? target, in WorldFrame frame)
     {
         collider.SyncStamp = _syncStamp;
         var sceneObject = collider.SceneObject;
-        var transform = collider.Transform;
-        var worldPosition = transform.Position;
+        var worldPosition = frame.Position;
         var worldOrigin = new Vector2(worldPosition.X, worldPosition.Y);
-        var worldRotation = transform.Rotation;
-        var worldScale = transform.WorldScale;
+        var worldRotation = frame.Rotation;
+        var worldScale = frame.Scale;
         var scale = new Vector2(worldScale.X, worldScale.Y);
         collider.Shape = collider.BuildGeometry(worldOrigin, worldRotation, scale);
 
