@@ -218,13 +218,14 @@ internal sealed class SolverBroadPhase : IBroadPhase
     /// <summary>
     /// Appends every fixture whose fat box overlaps <paramref name="aabb"/>, with that box, to
     /// <paramref name="buffer"/> from <paramref name="count"/> on, in the order <see cref="Query"/>
-    /// reports them, and returns the new count. The buffer grows when it has to.
+    /// reports them, and returns the new count. The buffer grows when it has to. Without
+    /// <paramref name="withStatic"/> the fixtures of static bodies are left out.
     /// </summary>
-    public int Gather(ref AABB aabb, ref BroadphaseCandidate[] buffer, int count)
+    public int Gather(ref AABB aabb, ref BroadphaseCandidate[] buffer, int count, bool withStatic = true)
     {
         _gathered = buffer;
         _gatheredCount = count;
-        _staticTree.Query(_gatherFromStatic, ref aabb);
+        if (withStatic) _staticTree.Query(_gatherFromStatic, ref aabb);
         _movingTree.Query(_gatherFromMoving, ref aabb);
         buffer = _gathered;
         _gathered = [];

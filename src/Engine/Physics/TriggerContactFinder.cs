@@ -38,6 +38,12 @@ internal sealed class TriggerContactFinder
     private int _candidateCount;
     private int _step;
 
+    // The broadphase boxes of the triggers that stand still. Two solid colliders make no contact,
+    // so all a solid collider can meet among the static fixtures is one of these: when its search
+    // box reaches none of them, the static fixtures are not searched for it at all.
+    private AABB[] _stillTriggers = new AABB[16];
+    private int _stillTriggerCount;
+
     public TriggerContactFinder(PhysicsWorld physics, SolverBroadPhase broadPhase, List<Collider> colliders, ContactTracker contacts)
     {
         _physics = physics;
@@ -52,6 +58,7 @@ internal sealed class TriggerContactFinder
         public int QueriedStep;
         public AABB Bounds;
         public float SummedArea;
+        public bool AnyTrigger;
         public int Start;
         public int Count;
     }
@@ -75,7 +82,7 @@ internal sealed class TriggerContactFinder
                 {
                     query.QueriedStep = _step;
                     query.Start = _candidateCount;
-                    _candidateCount = _broadPhase.Gather(ref query.Bounds, ref _candidates, _candidateCount);
+                    _candidateCount = _broadPhase.Gather(ref query.Bounds, ref _candidates, _candidateCount, query.AnyTrigger || MayMeetStillTrigger(query.Bounds));
                     query.Count = _candidateCount - query.Start;
                 }
                 for (var j = query.Start; j < query.Start + query.Count; j++)
@@ -89,7 +96,7 @@ internal sealed class TriggerContactFinder
             else
             {
                 var start = _candidateCount;
-                var end = _broadPhase.Gather(ref searchBox, ref _candidates, start);
+                var end = _broadPhase.Gather(ref searchBox, ref _candidates, start, source.IsTrigger || MayMeetStillTrigger(searchBox));
                 for (var j = start; j < end; j++)
                     if (_candidates[j].Fixture.Body != ownBody) Consider(source, _candidates[j].Fixture);
             }
@@ -107,11 +114,16 @@ internal sealed class TriggerContactFinder
     private void CollectMoving()
     {
         _movingCount = 0;
+        _stillTriggerCount = 0;
         var pose = default(StepStartPose);
         for (var i = 0; i < _colliders.Count; i++)
         {
             var collider = _colliders[i];
-            if (collider.Attached is not { IsMoving: true } body) continue;
+            if (collider.Attached is not { IsMoving: true } body)
+            {
+                if (collider.IsTrigger) AddStillTrigger(collider);
+                continue;
+            }
             collider.StepDisplacement = DisplacementInStep(collider, ref pose);
             var searchBox = SweptBoundsOf(collider.Shape, collider.StepDisplacement);
 
@@ -130,13 +142,37 @@ internal sealed class TriggerContactFinder
                 query.Step = _step;
                 query.Bounds = searchBox;
                 query.SummedArea = Area(searchBox);
+                query.AnyTrigger = collider.IsTrigger;
             }
             else
             {
                 query.Bounds.Combine(ref searchBox);
                 query.SummedArea += Area(searchBox);
+                query.AnyTrigger |= collider.IsTrigger;
             }
         }
+    }
+
+    private void AddStillTrigger(Collider collider)
+    {
+        if (_stillTriggerCount == _stillTriggers.Length) Array.Resize(ref _stillTriggers, _stillTriggers.Length * 2);
+        ref var box = ref _stillTriggers[_stillTriggerCount++];
+        if (collider.Fixture is { ProxyCount: > 0 } fixture)
+        {
+            _broadPhase.GetFatAABB(fixture.Proxies[0].ProxyId, out box);
+        }
+        else
+        {
+            // Not filed yet: it could be anywhere.
+            box = new AABB(new nkast.Aether.Physics2D.Common.Vector2(float.NegativeInfinity), new nkast.Aether.Physics2D.Common.Vector2(float.PositiveInfinity));
+        }
+    }
+
+    private bool MayMeetStillTrigger(AABB searchBox)
+    {
+        for (var i = 0; i < _stillTriggerCount; i++)
+            if (AABB.TestOverlap(ref _stillTriggers[i], ref searchBox)) return true;
+        return false;
     }
 
     private static float Area(in AABB box) => (box.UpperBound.X - box.LowerBound.X) * (box.UpperBound.Y - box.LowerBound.Y);
