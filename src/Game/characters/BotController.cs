@@ -373,16 +373,15 @@ public sealed class BotController : Component
 
     /// <summary>
     /// The horizontal distance to the player's character along the ray (x, y) from the weapon
-    /// stand, or 0 when the ray meets nothing. Only the player's layer is seen: platforms do not
-    /// hide the player.
+    /// stand, or 0 when the ray meets nothing. Only the player's layer is seen, and nothing but
+    /// the player's character lies on it: platforms do not hide the player.
     /// </summary>
     private float IsRaycastEnemy(float x, float y)
     {
-        if (!SceneObject.Exists(objWeaponStand)) return 0f;
+        if (!SceneObject.Exists(objWeaponStand) || !SceneObject.Exists(objPlayerController)) return 0f;
         var origin = objWeaponStand!.Transform.Position;
-        var hit = World.Physics.RayCast(new Vector2(origin.X, origin.Y), new Vector2(x, y), float.PositiveInfinity, maskLayerRaycast);
-        if (!hit.Hit) return 0f;
-        return MathF.Abs(hit.Point.X - origin.X);
+        if (!objPlayerController!.RayCastCharacter(new Vector2(origin.X, origin.Y), new Vector2(x, y), maskLayerRaycast, out var point)) return 0f;
+        return MathF.Abs(point.X - origin.X);
     }
 
     // +1 facing right, −1 facing left (the weapon's sprite is mirrored).

@@ -60,6 +60,10 @@ public sealed class PlayerController : Component
     private CircleCollider? circleColliderPlayer;
     private int countNamePlayer;
 
+    // The current character's colliders, gathered once per life. Nothing but the player's
+    // character lies on the player's layer, so the bots' rays need test only these.
+    private Collider[] rayTargets = Array.Empty<Collider>();
+
     // ---- switches and death ---------------------------------------------------------------------------
 
     private bool isEnableGame;
@@ -141,6 +145,7 @@ public sealed class PlayerController : Component
         objPlayer = created;
         boxColliderPlayer = created.GetComponent<BoxCollider>();
         circleColliderPlayer = created.GetComponent<CircleCollider>();
+        rayTargets = created.GetComponentsInChildren<Collider>(includeInactive: true);
         objSpriteRenderer = created.GetComponent<SpriteRenderer>();
         objAnimPlayer = created.GetComponent<Animator>();
         propertiesPlayer = created.GetComponent<CharacterProperties>();
@@ -218,6 +223,7 @@ public sealed class PlayerController : Component
         objAnimPlayer = null;
         boxColliderPlayer = null;
         circleColliderPlayer = null;
+        rayTargets = Array.Empty<Collider>();
         objWeaponStand = null;
         ResetPlayer();
         RemoveWeapon();
@@ -371,6 +377,31 @@ public sealed class PlayerController : Component
     }
 
     // ---- queries ------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Where a ray from <paramref name="origin"/> along <paramref name="direction"/> first meets a
+    /// collider of the character on a layer of <paramref name="layerMask"/>, however far: the point
+    /// the physics world's ray cast against that mask reports, since the character is all there is
+    /// on the player's layer. Testing its few colliders spares a walk through every collider the
+    /// ray passes.
+    /// </summary>
+    internal bool RayCastCharacter(Vector2 origin, Vector2 direction, int layerMask, out Vector2 point)
+    {
+        point = default;
+        var found = false;
+        var nearest = float.PositiveInfinity;
+        var targets = rayTargets;
+        for (var i = 0; i < targets.Length; i++)
+        {
+            var target = targets[i];
+            if ((layerMask & (1 << target.SceneObject.Layer)) == 0) continue;
+            if (!target.RayCast(origin, direction, float.PositiveInfinity, out var hit) || (found && hit.Distance >= nearest)) continue;
+            found = true;
+            nearest = hit.Distance;
+            point = hit.Point;
+        }
+        return found;
+    }
 
     /// <summary>The character's world position, or (0, 0) without a character.</summary>
     public Vector2 GetPositionPlayer()
