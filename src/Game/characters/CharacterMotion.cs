@@ -198,9 +198,8 @@ internal sealed class CharacterMotion
 
         groundPlayer = false;
         velocityPlayer.Y += gravity * speedDeltaPlayer;
-        transform.Translate(new Vector3(velocityPlayer.X * speedDeltaPlayer, velocityPlayer.Y * speedDeltaPlayer, 0f));
-
-        ResolveOverlaps(world.Physics, character, box, skipTags);
+        var step = new Vector3(velocityPlayer.X * speedDeltaPlayer, velocityPlayer.Y * speedDeltaPlayer, 0f);
+        ResolveOverlaps(world.Physics, character, box, skipTags, step);
 
         // Requested again in every tick in which they hold; the sound player decides what is heard.
         if (!SceneObject.Exists(audio)) return true;
@@ -215,11 +214,40 @@ internal sealed class CharacterMotion
     /// platform. Colliders of the character's own tree, the unique helper objects and the tags of
     /// <paramref name="skipTags"/> never push it.
     /// </summary>
-    private void ResolveOverlaps(PhysicsWorld physics, SceneObject character, BoxCollider box, string[] skipTags)
+    private void ResolveOverlaps(PhysicsWorld physics, SceneObject character, BoxCollider box, string[] skipTags, Vector3 step)
     {
         var transform = character.Transform;
-        var position = transform.Position;
+        // The query sees where the step takes the character, but the step is written only after
+        // it: moved first, the character would be brought up to date for the query and once more
+        // after its push. The query does not see the character's own colliders anyway. A turned
+        // character, whose step the transform turns first, is simply moved first.
+        Vector3 position;
+        if (transform.Rotation == 0f)
+        {
+            position = PositionAfter(transform, step);
+            var count0 = physics.OverlapBox(new Vector2(position.X, position.Y), box.Size, 0f, getOverlaps);
+            transform.Translate(step);
+            Resolve(physics, character, box, skipTags, count0);
+            return;
+        }
+        transform.Translate(step);
+        position = transform.Position;
         var count = physics.OverlapBox(new Vector2(position.X, position.Y), box.Size, 0f, getOverlaps);
+        Resolve(physics, character, box, skipTags, count);
+    }
+
+    // Where the transform puts the character when moved by the unturned step: the world position
+    // read back from the local one the setter keeps.
+    private static Vector3 PositionAfter(Transform transform, Vector3 step)
+    {
+        var target = transform.Position + step;
+        var parent = transform.Parent;
+        return parent is null ? target : parent.TransformPoint(parent.InverseTransformPoint(target));
+    }
+
+    private void Resolve(PhysicsWorld physics, SceneObject character, BoxCollider box, string[] skipTags, int count)
+    {
+        var transform = character.Transform;
         if (count > lenghtBoxCollider) count = lenghtBoxCollider;
 
         for (var i = 0; i < count; i++)
