@@ -43,6 +43,73 @@ public class SteadyStateTests
         Assert.Equal(0, allocated);
         Assert.Equal(-4.25f, world.Find("object1")!.Transform.Position.Y, 0.05f);
     }
+
+    [Fact]
+    public void Shells_piling_up_in_a_new_world_make_their_contacts_without_allocating()
+    {
+        // 60 shells dropped into a narrow box: the pile's contacts come and go by the hundred, more
+        // than the world ever had before. A first pile runs the code once, so nothing is compiled
+        // while the second one is measured.
+        PourShells(out var warmUp);
+        warmUp.Steps(250);
+        var shells = PourShells(out var host);
+
+        var allocated = Allocations.During(() => host.Steps(250), tries: 1);
+
+        Assert.Equal(0, allocated);
+        Assert.All(shells, s => Assert.InRange(s.Position2().Y, -4.5f, 0f));
+    }
+
+    private static List<BoxCollider> PourShells(out HeadlessHost host)
+    {
+        host = PhysicsScene.NewHost();
+        var world = host.World;
+        world.Box("floor", new Vector2(0, -5), new Vector2(4, 1));
+        world.Box("left", new Vector2(-2, 0), new Vector2(0.2f, 10));
+        world.Box("right", new Vector2(2, 0), new Vector2(0.2f, 10));
+        var shells = new List<BoxCollider>();
+        for (var i = 0; i < 60; i++)
+        {
+            // Slow enough never to be swept (which makes arrays of its own).
+            var shell = world.Box($"shell{i}", new Vector2(i % 6 * 0.5f - 1.25f, i / 6 * 0.4f - 4f), new Vector2(0.3f, 0.3f));
+            shell.Body(BodyType.Dynamic);
+            shells.Add(shell);
+        }
+        host.Steps(2);
+        return shells;
+    }
+
+    [Fact]
+    public void Removing_the_body_of_a_resting_collider_keeps_the_collider_solid_where_it_lies_and_allocates_nothing()
+    {
+        // Two dropped weapons land on a floor; the first loses its body to warm the removal up.
+        var host = PhysicsScene.NewHost();
+        var world = host.World;
+        world.Box("floor", new Vector2(0, -5), new Vector2(100, 1));
+        var first = world.Box("first", new Vector2(-5, 0), new Vector2(0.5f, 0.2f));
+        var second = world.Box("second", new Vector2(5, 0), new Vector2(0.5f, 0.2f));
+        var firstBody = first.Body(BodyType.Dynamic);
+        var secondBody = second.Body(BodyType.Dynamic);
+        host.Steps(200);
+        world.Remove(firstBody);
+        host.Steps(5);
+        var rest = second.Position2();
+
+        var allocated = Allocations.During(() =>
+        {
+            world.Remove(secondBody);
+            host.Steps(5);
+        }, tries: 1);
+
+        Assert.Equal(0, allocated);
+        Assert.Null(second.AttachedBody);
+        Assert.Equal(rest, second.Position2());
+        // A box dropped on it comes to rest on top of it, not on the floor below.
+        var falling = world.Box("falling", new Vector2(5, 2), new Vector2(0.4f, 0.4f));
+        falling.Body(BodyType.Dynamic);
+        host.Steps(150);
+        Assert.Equal(rest.Y + 0.3f, falling.Position2().Y, 0.05f);
+    }
 }
 
 /// <summary>
