@@ -527,6 +527,9 @@ public sealed class PhysicsWorld
         var scale = new Vector2(worldScale.X, worldScale.Y);
         collider.Shape = collider.BuildGeometry(worldOrigin, worldRotation, scale);
 
+        // A body given up for removal leaves now rather than at the next step, so that it can hand
+        // itself over to the collider it leaves behind (see HandOverBody).
+        if (target is null && collider.Attached is { IsRemovalPending: true } leaving) Unregister(leaving);
         if (target != collider.Attached)
         {
             Detach(collider);

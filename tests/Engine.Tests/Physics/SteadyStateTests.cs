@@ -79,36 +79,42 @@ public class SteadyStateTests
         return shells;
     }
 
-    [Fact]
-    public void Removing_the_body_of_a_resting_collider_keeps_the_collider_solid_where_it_lies_and_allocates_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_removed_from_under_its_collider_leaves_it_solid_where_it_lies_without_allocating(bool queryFirst)
     {
-        // Two dropped weapons land on a floor; the first loses its body to warm the removal up.
+        // Two dropped weapons come to rest as the game rests them: solid, kinematic, body removed
+        // (and, as when a bot searches, a query may come before the next step). The first warms up.
         var host = PhysicsScene.NewHost();
         var world = host.World;
-        world.Box("floor", new Vector2(0, -5), new Vector2(100, 1));
-        var first = world.Box("first", new Vector2(-5, 0), new Vector2(0.5f, 0.2f));
-        var second = world.Box("second", new Vector2(5, 0), new Vector2(0.5f, 0.2f));
-        var firstBody = first.Body(BodyType.Dynamic);
-        var secondBody = second.Body(BodyType.Dynamic);
-        host.Steps(200);
-        world.Remove(firstBody);
+        var first = world.Box("first", new Vector2(-5, 0), new Vector2(0.5f, 0.2f), trigger: true);
+        var second = world.Box("second", new Vector2(5, 0), new Vector2(0.5f, 0.2f), trigger: true);
+        var firstBody = first.Body(BodyType.Dynamic, gravityScale: 0f);
+        var secondBody = second.Body(BodyType.Dynamic, gravityScale: 0f);
         host.Steps(5);
-        var rest = second.Position2();
+        Rest(first, firstBody);
+        host.Steps(5);
 
-        var allocated = Allocations.During(() =>
-        {
-            world.Remove(secondBody);
-            host.Steps(5);
-        }, tries: 1);
+        var allocated = Allocations.During(() => Rest(second, secondBody), tries: 1);
 
         Assert.Equal(0, allocated);
         Assert.Null(second.AttachedBody);
-        Assert.Equal(rest, second.Position2());
-        // A box dropped on it comes to rest on top of it, not on the floor below.
+        Assert.Equal(new Vector2(5, 0), second.Position2());
+        // A box dropped on it comes to rest on top of it.
         var falling = world.Box("falling", new Vector2(5, 2), new Vector2(0.4f, 0.4f));
         falling.Body(BodyType.Dynamic);
         host.Steps(150);
-        Assert.Equal(rest.Y + 0.3f, falling.Position2().Y, 0.05f);
+        Assert.Equal(0.3f, falling.Position2().Y, 0.05f);
+
+        void Rest(BoxCollider weapon, RigidBody body)
+        {
+            weapon.IsTrigger = false;
+            body.BodyType = BodyType.Kinematic;
+            world.Remove(body);
+            if (queryFirst) world.Physics.RayCast(new Vector2(0, 5), new Vector2(0, -1));
+            host.Steps(5);
+        }
     }
 }
 
