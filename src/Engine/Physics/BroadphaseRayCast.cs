@@ -6,12 +6,22 @@ namespace Corvalen.Engine.Physics;
 /// <summary>
 /// Ray casts of one physics world through its broadphase: only the colliders whose boxes the ray
 /// crosses are tested exactly, and each hit shortens the rest of the ray, so the cost grows with
-/// what lies near the ray rather than with the number of colliders.
+/// what lies near the ray rather than with the number of colliders. A scene of few colliders is
+/// walked as a list instead: checking each one's layer and box is cheaper than walking the tree,
+/// most of all for a ray that looks for the few colliders of one layer across a whole level.
 /// </summary>
 internal sealed class BroadphaseRayCast
 {
+    // Up to this many registered colliders, the list is walked rather than the tree.
+    private const int ListedColliders = 128;
+
+    // A box is widened by this much before the quick test, so a ray that only grazes a shape is
+    // still handed to the exact test, whatever the rounding.
+    private const float BoxMargin = 1e-3f;
+
     private readonly PhysicsWorld _physics;
     private readonly SolverBroadPhase _broadPhase;
+    private readonly List<Collider> _colliders;
     private readonly BroadPhaseRayCastCallback _collect;
 
     // State of the cast running now (casts never nest).
@@ -23,10 +33,11 @@ internal sealed class BroadphaseRayCast
     private float _bestDistance;
     private Vector2 _bestNormal;
 
-    public BroadphaseRayCast(PhysicsWorld physics, SolverBroadPhase broadPhase)
+    public BroadphaseRayCast(PhysicsWorld physics, SolverBroadPhase broadPhase, List<Collider> colliders)
     {
         _physics = physics;
         _broadPhase = broadPhase;
+        _colliders = colliders;
         _collect = Collect;
     }
 
@@ -36,6 +47,7 @@ internal sealed class BroadphaseRayCast
     /// <summary>The first collider on the mask along the unit <paramref name="direction"/>; the world is in sync.</summary>
     public RayHit Cast(Vector2 origin, Vector2 direction, float maxDistance, int layerMask)
     {
+        if (_colliders.Count <= ListedColliders) return CastThroughList(origin, direction, maxDistance, layerMask);
         // An endless ray is cast as far as anything has ever been.
         var reach = MathF.Min(maxDistance, _broadPhase.ReachFrom(SolverMath.ToAether(origin)));
         _length = MathF.Max(reach, 1e-3f);
@@ -55,6 +67,48 @@ internal sealed class BroadphaseRayCast
         var best = _best;
         _best = null;
         return best is null ? default : new RayHit(origin + direction * _bestDistance, best, _bestDistance, _bestNormal);
+    }
+
+    /// <summary>The same cast, each registered collider in turn: its layer, then its box, then its shape.</summary>
+    private RayHit CastThroughList(Vector2 origin, Vector2 direction, float maxDistance, int layerMask)
+    {
+        Collider? best = null;
+        var bestDistance = maxDistance;
+        var bestNormal = Vector2.Zero;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (!PhysicsWorld.OnLayers(collider, layerMask) || !collider.IsActiveAndEnabled) continue;
+            collider.Shape.GetBounds(out var min, out var max);
+            if (!Reaches(origin, direction, bestDistance, min, max)) continue;
+            ShapeTests++;
+            if (!ShapeQueries.RayCast(collider.Shape, origin, direction, bestDistance, out var distance, out var normal)) continue;
+            // Of colliders met at the same distance, the oldest wins, as through the tree.
+            if (best is not null && (distance > bestDistance || (distance == bestDistance && collider.Id > best.Id))) continue;
+            best = collider;
+            bestDistance = distance;
+            bestNormal = normal;
+        }
+        return best is null ? default : new RayHit(origin + direction * bestDistance, best, bestDistance, bestNormal);
+    }
+
+    /// <summary>True when the ray, as far as <paramref name="reach"/>, may meet the box from <paramref name="min"/> to <paramref name="max"/> (widened a little).</summary>
+    private static bool Reaches(Vector2 origin, Vector2 direction, float reach, Vector2 min, Vector2 max)
+    {
+        var enter = 0f;
+        var exit = reach;
+        return Slab(origin.X, direction.X, min.X - BoxMargin, max.X + BoxMargin, ref enter, ref exit)
+            && Slab(origin.Y, direction.Y, min.Y - BoxMargin, max.Y + BoxMargin, ref enter, ref exit);
+    }
+
+    private static bool Slab(float start, float step, float low, float high, ref float enter, ref float exit)
+    {
+        if (MathF.Abs(step) < 1e-12f) return start >= low && start <= high;
+        var t1 = (low - start) / step;
+        var t2 = (high - start) / step;
+        enter = MathF.Max(enter, MathF.Min(t1, t2));
+        exit = MathF.Min(exit, MathF.Max(t1, t2));
+        return enter <= exit;
     }
 
     private float Collect(ref RayCastInput input, int proxyId)

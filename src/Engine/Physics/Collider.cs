@@ -106,6 +106,12 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract ShapeGeometry BuildGeometry(Vector2 origin, float rotationDegrees, Vector2 scale);
 
+    /// <summary>
+    /// The centre of the shape <see cref="BuildGeometry"/> would build for the same frame, without
+    /// building the rest of it.
+    /// </summary>
+    internal Vector2 CenterAt(Vector2 origin, float rotationDegrees, Vector2 scale) => Place(origin, rotationDegrees, Offset * scale);
+
     /// <summary>Tells the physics world the shape changed, so it is rebuilt before the next step or query.</summary>
     private protected void ShapeChanged() => Registry?.MarkDirty(SceneObject);
 

@@ -5,8 +5,6 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using Category = nkast.Aether.Physics2D.Dynamics.Category;
-using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
-using QueryReportFixtureDelegate = nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -58,7 +56,6 @@ public sealed class PhysicsWorld
     // A list with a flag on each object rather than a set: a set's Clear wipes all the room it
     // ever grew to (a level load marks thousands), and the sync runs before every query.
     private readonly List<SceneObject> _dirty = new(256);
-    private readonly QueryReportFixtureDelegate _overlapQuery;
     private int _syncStamp;
     // The candidate pairs the reserve's own bodies made: not the scene's.
     private readonly long _reservePairCandidates;
@@ -68,20 +65,15 @@ public sealed class PhysicsWorld
     // errs on the side of sweeping (see SolverSweeps).
     private float _thinnestStill = float.PositiveInfinity;
 
-    // State of the query running through the solver's tree (queries never nest).
-    private ShapeGeometry _queryShape;
-    private Collider[]? _queryResults;
-    private int _queryCount;
-    private int _queryMask;
+    private BroadphaseCandidate[] _overlapCandidates = new BroadphaseCandidate[64];
 
     public PhysicsWorld(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         _solver = new AetherWorld(_broadPhase) { Gravity = SolverMath.ToAether(_gravity) };
         _contacts = new ContactTracker(world);
-        _overlapQuery = CollectOverlap;
-        _rays = new BroadphaseRayCast(this, _broadPhase);
-        _triggers = new TriggerContactFinder(this, _solver, _colliders, _contacts);
+        _rays = new BroadphaseRayCast(this, _broadPhase, _colliders);
+        _triggers = new TriggerContactFinder(this, _broadPhase, _colliders, _contacts);
         SolverReserve.Fill(_solver, ReservedContacts);
         _reservePairCandidates = _broadPhase.PairCandidates;
     }
@@ -214,7 +206,7 @@ public sealed class PhysicsWorld
         var lengthSquared = direction.LengthSquared();
         if (!(lengthSquared > 0f) || float.IsInfinity(lengthSquared) || !(maxDistance >= 0f)) return false;
         var unit = direction / MathF.Sqrt(lengthSquared);
-        SyncAll();
+        RefreshShape(collider);
         if (!ShapeQueries.RayCast(collider.Shape, origin, unit, maxDistance, out var distance, out var normal)) return false;
         hit = new RayHit(origin + unit * distance, collider, distance, normal);
         return true;
@@ -231,23 +223,19 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         if (results.Length == 0) return 0;
         SyncAll();
-        _queryShape = ShapeGeometry.Box(center, Vector2.Abs(size) * 0.5f, angleDegrees);
-        _queryResults = results;
-        _queryCount = 0;
-        _queryMask = layerMask;
-        var aabb = BoundsOf(_queryShape);
-        _solver.QueryAABB(_overlapQuery, ref aabb);
-        _queryResults = null;
-        return _queryCount;
-    }
-
-    private bool CollectOverlap(Fixture fixture)
-    {
-        if (fixture.Tag is not Collider collider || collider.Registry != this || !collider.IsActiveAndEnabled) return true;
-        if (!OnLayers(collider, _queryMask) || !ShapeQueries.Overlaps(_queryShape, collider.Shape)) return true;
-        var results = _queryResults!;
-        results[_queryCount++] = collider;
-        return _queryCount < results.Length;
+        var shape = ShapeGeometry.Box(center, Vector2.Abs(size) * 0.5f, angleDegrees);
+        var aabb = BoundsOf(shape);
+        // Gathered first, then tested in the broadphase's order, so the buffer fills as a query
+        // that stops once it is full would fill it.
+        var found = _broadPhase.Gather(ref aabb, ref _overlapCandidates, 0);
+        var count = 0;
+        for (var i = 0; i < found && count < results.Length; i++)
+        {
+            if (_overlapCandidates[i].Fixture.Tag is not Collider collider || collider.Registry != this || !collider.IsActiveAndEnabled) continue;
+            if (!OnLayers(collider, layerMask) || !ShapeQueries.Overlaps(shape, collider.Shape)) continue;
+            results[count++] = collider;
+        }
+        return count;
     }
 
     /// <summary>
@@ -260,8 +248,34 @@ public sealed class PhysicsWorld
     {
         if (a is null || b is null || a.Registry != this || b.Registry != this) return default;
         if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled) return default;
-        SyncAll();
+        RefreshShape(a);
+        RefreshShape(b);
         return ShapeQueries.Separation(a.Shape, b.Shape);
+    }
+
+    /// <summary>
+    /// Brings the collider's world shape up to date when its object or one above it awaits a sync,
+    /// and nothing else: a query of two shapes needs neither the solver's bodies nor the broadphase,
+    /// and a character pushing itself out of platforms asks again after every push. The object
+    /// stays on the list, so the next full sync still moves its body.
+    /// </summary>
+    private static void RefreshShape(Collider collider)
+    {
+        for (var node = collider.SceneObject; node is not null; node = node.Parent)
+        {
+            if (!node.AwaitsPhysicsSync) continue;
+            collider.Shape = WorldGeometry(collider);
+            return;
+        }
+    }
+
+    /// <summary>The collider's shape in the world, from its object's pose now.</summary>
+    private static ShapeGeometry WorldGeometry(Collider collider)
+    {
+        var transform = collider.Transform;
+        var worldPosition = transform.Position;
+        var worldScale = transform.WorldScale;
+        return collider.BuildGeometry(new Vector2(worldPosition.X, worldPosition.Y), transform.Rotation, new Vector2(worldScale.X, worldScale.Y));
     }
 
     internal static bool OnLayers(Collider collider, int layerMask) => (layerMask & (1 << collider.SceneObject.Layer)) != 0;
@@ -476,33 +490,41 @@ public sealed class PhysicsWorld
         {
             var sceneObject = _dirty[i];
             sceneObject.AwaitsPhysicsSync = false;
-            if (!sceneObject.IsRemoved) SyncSubtree(sceneObject, FindBody(sceneObject.Parent));
+            if (!sceneObject.IsRemoved) SyncSubtree(sceneObject, FindBody(sceneObject.Parent), WorldFrame.Of(sceneObject.Transform));
         }
         _dirty.Clear();
     }
 
-    // above: the body the object's colliders belong to unless it carries one itself.
-    private void SyncSubtree(SceneObject sceneObject, RigidBody? above)
+    // above: the body the object's colliders belong to unless it carries one itself;
+    // frame: the object's world pose.
+    private void SyncSubtree(SceneObject sceneObject, RigidBody? above, in WorldFrame frame)
     {
         var components = sceneObject.Components;
-        var own = OwnActiveBody(sceneObject);
+        RigidBody? own = null;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is RigidBody rb && rb.Registry == this && rb.SyncStamp != _syncStamp) SyncBody(rb);
+        {
+            if (components[i] is not RigidBody rb || rb.Registry != this) continue;
+            own ??= rb.IsActiveAndEnabled ? rb : null;
+            if (rb.SyncStamp != _syncStamp) SyncBody(rb, frame);
+        }
         // Looked up once per object, not per collider: an object may carry thousands of them.
         var target = own ?? above;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Collider collider && collider.Registry == this && collider.SyncStamp != _syncStamp) SyncCollider(collider, target);
+            if (components[i] is Collider collider && collider.Registry == this && collider.SyncStamp != _syncStamp) SyncCollider(collider, target, frame);
         var children = sceneObject.Children;
-        for (var i = 0; i < children.Count; i++) SyncSubtree(children[i], target);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            SyncSubtree(child, target, frame.Child(child.Transform));
+        }
     }
 
-    private void SyncBody(RigidBody rb)
+    private void SyncBody(RigidBody rb, in WorldFrame frame)
     {
         rb.SyncStamp = _syncStamp;
-        var transform = rb.Transform;
-        var position = transform.Position;
+        var position = frame.Position;
         var pose = new Vector2(position.X, position.Y);
-        var rotation = transform.Rotation;
+        var rotation = frame.Rotation;
         if (pose == rb.SyncedPosition && rotation == rb.SyncedRotation) return;
 
         // Moved by hand: teleport, keeping the velocity.
@@ -515,15 +537,14 @@ public sealed class PhysicsWorld
         rb.SolvedAngle = body.Rotation;
     }
 
-    private void SyncCollider(Collider collider, RigidBody? target)
+    private void SyncCollider(Collider collider, RigidBody? target, in WorldFrame frame)
     {
         collider.SyncStamp = _syncStamp;
         var sceneObject = collider.SceneObject;
-        var transform = collider.Transform;
-        var worldPosition = transform.Position;
+        var worldPosition = frame.Position;
         var worldOrigin = new Vector2(worldPosition.X, worldPosition.Y);
-        var worldRotation = transform.Rotation;
-        var worldScale = transform.WorldScale;
+        var worldRotation = frame.Rotation;
+        var worldScale = frame.Scale;
         var scale = new Vector2(worldScale.X, worldScale.Y);
         collider.Shape = collider.BuildGeometry(worldOrigin, worldRotation, scale);
 

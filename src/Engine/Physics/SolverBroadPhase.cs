@@ -53,6 +53,8 @@ internal sealed class SolverBroadPhase : IBroadPhase
     private readonly BroadPhaseQueryCallback _queryFromMoving;
     private readonly BroadPhaseRayCastCallback _rayFromStatic;
     private readonly BroadPhaseRayCastCallback _rayFromMoving;
+    private readonly BroadPhaseQueryCallback _gatherFromStatic;
+    private readonly BroadPhaseQueryCallback _gatherFromMoving;
     private readonly Comparison<Pair> _comparePairs = static (a, b) => a.CompareTo(b);
     private Slot[] _slots = new Slot[256];
     private int _slotCount;
@@ -67,6 +69,8 @@ internal sealed class SolverBroadPhase : IBroadPhase
     private bool _queryStopped;
     private float _rayFraction;
     private float _extent;
+    private BroadphaseCandidate[] _gathered = [];
+    private int _gatheredCount;
 
     public SolverBroadPhase()
     {
@@ -76,6 +80,8 @@ internal sealed class SolverBroadPhase : IBroadPhase
         _queryFromMoving = node => ForwardQuery(_movingTree, node);
         _rayFromStatic = (ref RayCastInput input, int node) => ForwardRay(_staticTree, ref input, node);
         _rayFromMoving = (ref RayCastInput input, int node) => ForwardRay(_movingTree, ref input, node);
+        _gatherFromStatic = node => Gather(_staticTree, node);
+        _gatherFromMoving = node => Gather(_movingTree, node);
     }
 
     public int ProxyCount { get; private set; }
@@ -210,6 +216,23 @@ internal sealed class SolverBroadPhase : IBroadPhase
     }
 
     /// <summary>
+    /// Appends every fixture whose fat box overlaps <paramref name="aabb"/>, with that box, to
+    /// <paramref name="buffer"/> from <paramref name="count"/> on, in the order <see cref="Query"/>
+    /// reports them, and returns the new count. The buffer grows when it has to. Without
+    /// <paramref name="withStatic"/> the fixtures of static bodies are left out.
+    /// </summary>
+    public int Gather(ref AABB aabb, ref BroadphaseCandidate[] buffer, int count, bool withStatic = true)
+    {
+        _gathered = buffer;
+        _gatheredCount = count;
+        if (withStatic) _staticTree.Query(_gatherFromStatic, ref aabb);
+        _movingTree.Query(_gatherFromMoving, ref aabb);
+        buffer = _gathered;
+        _gathered = [];
+        return _gatheredCount;
+    }
+
+    /// <summary>
     /// Calls <paramref name="callback"/> with every proxy whose fat box the segment crosses; a
     /// positive return value shortens the segment to that fraction, 0 ends the cast, a negative
     /// value leaves it as it is.
@@ -250,6 +273,13 @@ internal sealed class SolverBroadPhase : IBroadPhase
         if (_userQuery!(tree.GetUserData(node).ProxyId)) return true;
         _queryStopped = true;
         return false;
+    }
+
+    private bool Gather(DynamicTree<FixtureProxy> tree, int node)
+    {
+        if (_gatheredCount == _gathered.Length) Array.Resize(ref _gathered, Math.Max(64, _gathered.Length * 2));
+        _gathered[_gatheredCount++] = new BroadphaseCandidate(tree.GetUserData(node).Fixture, tree.GetFatAABB(node));
+        return true;
     }
 
     private float ForwardRay(DynamicTree<FixtureProxy> tree, ref RayCastInput input, int node)

@@ -1,8 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
-using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
-using QueryReportFixtureDelegate = nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate;
 
 namespace Corvalen.Engine.Physics;
 
@@ -11,62 +9,204 @@ namespace Corvalen.Engine.Physics;
 /// its search box (grown by the way it came in the step) holds, by overlap at the end of the step
 /// and by a sweep along its way, so a fast one meets what it passed through.
 /// </summary>
+/// <remarks>
+/// The colliders of one body that lie close together (a character's box, head and feet) share one
+/// broadphase query, whose finds are then sorted out per collider. What each collider is tested
+/// against, and in which order, is what a query of its own would give: the broadphase reports a
+/// smaller box's finds in the same order as a larger one's, so the contacts come out the same.
+/// </remarks>
 internal sealed class TriggerContactFinder
 {
+    // A body's colliders share a query while the box around them all is no bigger than this many
+    // times their own boxes together; colliders far apart would each bring in much of the scene.
+    private const float SharedQueryGrowth = 2f;
+
     private readonly PhysicsWorld _physics;
-    private readonly AetherWorld _solver;
+    private readonly SolverBroadPhase _broadPhase;
     private readonly List<Collider> _colliders;
     private readonly ContactTracker _contacts;
-    private readonly QueryReportFixtureDelegate _collect;
-    private Collider? _source;
 
-    public TriggerContactFinder(PhysicsWorld physics, AetherWorld solver, List<Collider> colliders, ContactTracker contacts)
+    // The moving colliders of the running step, in registration order, with their search boxes.
+    private Collider[] _moving = new Collider[64];
+    private AABB[] _searchBoxes = new AABB[64];
+    private int _movingCount;
+
+    // Per body (by its place in the world's list): the box around its colliders' search boxes,
+    // their summed area, and where its share of the candidates lies.
+    private BodyQuery[] _bodyQueries = new BodyQuery[64];
+    private BroadphaseCandidate[] _candidates = new BroadphaseCandidate[256];
+    private int _candidateCount;
+    private int _step;
+
+    // The broadphase boxes of the triggers that stand still. Two solid colliders make no contact,
+    // so all a solid collider can meet among the static fixtures is one of these: when its search
+    // box reaches none of them, the static fixtures are not searched for it at all.
+    private AABB[] _stillTriggers = new AABB[16];
+    private int _stillTriggerCount;
+
+    public TriggerContactFinder(PhysicsWorld physics, SolverBroadPhase broadPhase, List<Collider> colliders, ContactTracker contacts)
     {
         _physics = physics;
-        _solver = solver;
+        _broadPhase = broadPhase;
         _colliders = colliders;
         _contacts = contacts;
-        _collect = Collect;
+    }
+
+    private struct BodyQuery
+    {
+        public int Step;
+        public int QueriedStep;
+        public AABB Bounds;
+        public float SummedArea;
+        public bool AnyTrigger;
+        public int Start;
+        public int Count;
     }
 
     public void Find()
     {
         _contacts.BeginStep();
-        // How far each moving collider came in this step: a fast one is swept along its way, so it
-        // meets what it passed through, not only what it ends up touching.
-        for (var i = 0; i < _colliders.Count; i++)
+        _step++;
+        CollectMoving();
+        _candidateCount = 0;
+        for (var i = 0; i < _movingCount; i++)
         {
-            var collider = _colliders[i];
-            collider.StepDisplacement = collider.Attached is { IsMoving: true } ? DisplacementInStep(collider) : Vector2.Zero;
+            var source = _moving[i];
+            var searchBox = _searchBoxes[i];
+            // Colliders of one body never contact each other: its own fixtures are passed over unseen.
+            var ownBody = source.Attached!.AetherBody;
+            ref var query = ref _bodyQueries[source.Attached.RegistryIndex];
+            if (Shared(query))
+            {
+                if (query.QueriedStep != _step)
+                {
+                    query.QueriedStep = _step;
+                    query.Start = _candidateCount;
+                    _candidateCount = _broadPhase.Gather(ref query.Bounds, ref _candidates, _candidateCount, query.AnyTrigger || MayMeetStillTrigger(query.Bounds));
+                    query.Count = _candidateCount - query.Start;
+                }
+                for (var j = query.Start; j < query.Start + query.Count; j++)
+                {
+                    var candidate = _candidates[j];
+                    if (candidate.Fixture.Body == ownBody) continue;
+                    var fat = candidate.FatBounds;
+                    if (AABB.TestOverlap(ref fat, ref searchBox)) Consider(source, candidate.Fixture);
+                }
+            }
+            else
+            {
+                var start = _candidateCount;
+                var end = _broadPhase.Gather(ref searchBox, ref _candidates, start, source.IsTrigger || MayMeetStillTrigger(searchBox));
+                for (var j = start; j < end; j++)
+                    if (_candidates[j].Fixture.Body != ownBody) Consider(source, _candidates[j].Fixture);
+            }
         }
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var collider = _colliders[i];
-            if (collider.Attached is not { IsMoving: true }) continue;
-            _source = collider;
-            var aabb = SweptBoundsOf(collider.Shape, collider.StepDisplacement);
-            _solver.QueryAABB(_collect, ref aabb);
-        }
-        _source = null;
         _contacts.EndStep();
     }
 
-    /// <summary>The shape's move since the start of this step; a pose set by hand starts afresh and counts as no move.</summary>
-    private static Vector2 DisplacementInStep(Collider collider)
+    private static bool Shared(in BodyQuery query) => Area(query.Bounds) <= query.SummedArea * SharedQueryGrowth;
+
+    /// <summary>
+    /// Lists the colliders on moving bodies with how far each came in this step (a fast one is
+    /// swept along its way, so it meets what it passed through, not only what it ends up touching)
+    /// and its search box, and sums up those boxes per body.
+    /// </summary>
+    private void CollectMoving()
     {
-        if (!collider.Transform.MovedInThisPhysicsStep()) return Vector2.Zero;
-        collider.Transform.ComposeDrawn(atStepStart: true, out var position, out var rotation, out var scale);
-        var start = collider.BuildGeometry(new Vector2(position.X, position.Y), rotation, new Vector2(scale.X, scale.Y));
-        return collider.Shape.Center - start.Center;
+        _movingCount = 0;
+        _stillTriggerCount = 0;
+        var pose = default(StepStartPose);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (collider.Attached is not { IsMoving: true } body)
+            {
+                if (collider.IsTrigger) AddStillTrigger(collider);
+                continue;
+            }
+            collider.StepDisplacement = DisplacementInStep(collider, ref pose);
+            var searchBox = SweptBoundsOf(collider.Shape, collider.StepDisplacement);
+
+            if (_movingCount == _moving.Length)
+            {
+                Array.Resize(ref _moving, _moving.Length * 2);
+                Array.Resize(ref _searchBoxes, _searchBoxes.Length * 2);
+            }
+            _moving[_movingCount] = collider;
+            _searchBoxes[_movingCount++] = searchBox;
+
+            if (body.RegistryIndex >= _bodyQueries.Length) Array.Resize(ref _bodyQueries, Math.Max(_bodyQueries.Length * 2, body.RegistryIndex + 1));
+            ref var query = ref _bodyQueries[body.RegistryIndex];
+            if (query.Step != _step)
+            {
+                query.Step = _step;
+                query.Bounds = searchBox;
+                query.SummedArea = Area(searchBox);
+                query.AnyTrigger = collider.IsTrigger;
+            }
+            else
+            {
+                query.Bounds.Combine(ref searchBox);
+                query.SummedArea += Area(searchBox);
+                query.AnyTrigger |= collider.IsTrigger;
+            }
+        }
     }
 
-    private bool Collect(Fixture fixture)
+    private void AddStillTrigger(Collider collider)
     {
-        var source = _source!;
-        if (fixture.Tag is not Collider other || other == source || other.Registry != _physics || !other.IsActiveAndEnabled) return true;
-        if (!source.IsTrigger && !other.IsTrigger) return true;
-        if (ReferenceEquals(other.SceneObject, source.SceneObject)) return true;
-        if (other.Attached is not null && other.Attached == source.Attached) return true;
+        if (_stillTriggerCount == _stillTriggers.Length) Array.Resize(ref _stillTriggers, _stillTriggers.Length * 2);
+        ref var box = ref _stillTriggers[_stillTriggerCount++];
+        if (collider.Fixture is { ProxyCount: > 0 } fixture)
+        {
+            _broadPhase.GetFatAABB(fixture.Proxies[0].ProxyId, out box);
+        }
+        else
+        {
+            // Not filed yet: it could be anywhere.
+            box = new AABB(new nkast.Aether.Physics2D.Common.Vector2(float.NegativeInfinity), new nkast.Aether.Physics2D.Common.Vector2(float.PositiveInfinity));
+        }
+    }
+
+    private bool MayMeetStillTrigger(AABB searchBox)
+    {
+        for (var i = 0; i < _stillTriggerCount; i++)
+            if (AABB.TestOverlap(ref _stillTriggers[i], ref searchBox)) return true;
+        return false;
+    }
+
+    private static float Area(in AABB box) => (box.UpperBound.X - box.LowerBound.X) * (box.UpperBound.Y - box.LowerBound.Y);
+
+    /// <summary>
+    /// The shape's move since the start of this step; a pose set by hand starts afresh and counts
+    /// as no move. Colliders of one object are listed side by side, so the object's pose at the
+    /// start of the step is worked out once for them all.
+    /// </summary>
+    private static Vector2 DisplacementInStep(Collider collider, ref StepStartPose pose)
+    {
+        var transform = collider.Transform;
+        if (!ReferenceEquals(pose.Transform, transform))
+        {
+            pose.Transform = transform;
+            pose.Moved = transform.MovedInThisPhysicsStep();
+            if (pose.Moved)
+            {
+                transform.ComposeDrawn(atStepStart: true, out var position, out var rotation, out var scale);
+                pose.Position = new Vector2(position.X, position.Y);
+                pose.Rotation = rotation;
+                pose.Scale = new Vector2(scale.X, scale.Y);
+            }
+        }
+        if (!pose.Moved) return Vector2.Zero;
+        return collider.Shape.Center - collider.CenterAt(pose.Position, pose.Rotation, pose.Scale);
+    }
+
+    private void Consider(Collider source, Fixture fixture)
+    {
+        if (fixture.Tag is not Collider other || other == source || other.Registry != _physics || !other.IsActiveAndEnabled) return;
+        if (!source.IsTrigger && !other.IsTrigger) return;
+        if (ReferenceEquals(other.SceneObject, source.SceneObject)) return;
+        if (other.Attached is not null && other.Attached == source.Attached) return;
         var otherMoving = other.Attached is { IsMoving: true };
         var relative = source.StepDisplacement - (otherMoving ? other.StepDisplacement : Vector2.Zero);
         if (otherMoving && other.Id < source.Id)
@@ -78,7 +218,7 @@ internal sealed class TriggerContactFinder
             if (relative != Vector2.Zero && !ShapeQueries.Overlaps(source.Shape, other.Shape)
                 && ShapeSweeps.FirstTouch(other.Shape, -relative, source.Shape, out var met))
                 _contacts.Touch(other, source, met);
-            return true;
+            return;
         }
         if (ShapeQueries.Overlaps(source.Shape, other.Shape))
         {
@@ -91,7 +231,6 @@ internal sealed class TriggerContactFinder
         {
             _contacts.Touch(source, other, met);
         }
-        return true;
     }
 
     private static AABB SweptBoundsOf(in ShapeGeometry shape, Vector2 displacement)
@@ -99,5 +238,15 @@ internal sealed class TriggerContactFinder
         shape.GetBounds(out var min, out var max);
         var start = -displacement;
         return new AABB(SolverMath.ToAether(min + Vector2.Min(start, Vector2.Zero)), SolverMath.ToAether(max + Vector2.Max(start, Vector2.Zero)));
+    }
+
+    /// <summary>The last object's pose at the start of the step, kept while its colliders are handled.</summary>
+    private struct StepStartPose
+    {
+        public Scene.Transform? Transform;
+        public bool Moved;
+        public Vector2 Position;
+        public float Rotation;
+        public Vector2 Scale;
     }
 }

@@ -6,8 +6,11 @@ namespace Corvalen.Engine.Tests.Physics;
 
 public class BroadphaseTests
 {
-    [Fact]
-    public void Ray_casts_give_what_testing_every_collider_gives()
+    // A small scene is cast through as a list, a larger one through the broadphase's tree.
+    [Theory]
+    [InlineData(300, 200)]
+    [InlineData(100, 100)]
+    public void Ray_casts_give_what_testing_every_collider_gives(int count, int leastHits)
     {
         // A seeded jumble of boxes and circles, turned, scaled, on three layers, some of them
         // triggers, some on moving bodies, some switched off, some moved after the first step.
@@ -16,7 +19,7 @@ public class BroadphaseTests
         var random = new Random(11);
         var colliders = new List<Collider>();
         float Next(float low, float high) => low + (float)random.NextDouble() * (high - low);
-        for (var i = 0; i < 300; i++)
+        for (var i = 0; i < count; i++)
         {
             var position = new Vector2(Next(-30, 30), Next(-15, 15));
             Collider collider = i % 3 == 0
@@ -52,7 +55,7 @@ public class BroadphaseTests
             if (expected.Distance > 0f) Assert.Same(expected.Collider, hit.Collider);
             compared++;
         }
-        Assert.True(compared > 200, $"only {compared} rays hit something");
+        Assert.True(compared > leastHits, $"only {compared} rays hit something");
     }
 
     /// <summary>The reference: every active collider on the mask, tested one by one.</summary>

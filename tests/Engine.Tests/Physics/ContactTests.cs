@@ -180,6 +180,50 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_solid_body_falling_through_a_still_trigger_meets_it_and_no_other()
+    {
+        var host = PhysicsScene.NewHost();
+        var world = host.World;
+        var events = new List<string>();
+        world.Box("zone", new Vector2(0, -2), new Vector2(3, 1), trigger: true).Log(events);
+        world.Box("far", new Vector2(20, -2), new Vector2(3, 1), trigger: true).Log(events);
+        world.Box("crate", Vector2.Zero, new Vector2(0.5f, 0.5f)).Body(BodyType.Dynamic).Log(events);
+
+        host.Steps(60);
+
+        Assert.Equal(new[] { "crate begin zone", "zone begin crate" }, events.Where(e => e.Contains("begin")).OrderBy(e => e));
+        Assert.Equal(new[] { "crate end zone", "zone end crate" }, events.Where(e => e.Contains("end")).OrderBy(e => e));
+        Assert.DoesNotContain(events, e => e.Contains("far"));
+    }
+
+    [Fact]
+    public void Colliders_whose_body_turns_from_static_to_kinematic_and_back_begin_and_end_their_contacts()
+    {
+        var host = PhysicsScene.NewHost();
+        var world = host.World;
+        var events = new List<string>();
+        var sensor = world.Box("sensor", Vector2.Zero, new Vector2(1, 1), trigger: true);
+        sensor.Log(events);
+        world.Box("feet", new Vector2(0, -0.6f), new Vector2(0.4f, 0.2f), trigger: true, parent: sensor.SceneObject).Log(events);
+        var body = sensor.Body(BodyType.Static);
+        world.Box("platform", new Vector2(0, -0.7f), new Vector2(4, 0.2f)).Log(events);
+        world.Box("wall", new Vector2(0.55f, 0), new Vector2(0.2f, 2)).Log(events);
+
+        // Still, it has no moving side: nothing.
+        host.Steps(2);
+        Assert.Empty(events);
+
+        body.BodyType = BodyType.Kinematic;
+        host.Steps(1);
+        Assert.Equal(new[] { "feet begin platform", "platform begin feet", "sensor begin wall", "wall begin sensor" }, events.OrderBy(e => e));
+
+        events.Clear();
+        body.BodyType = BodyType.Static;
+        host.Steps(2);
+        Assert.Equal(new[] { "feet end platform", "platform end feet", "sensor end wall", "wall end sensor" }, events.OrderBy(e => e));
+    }
+
+    [Fact]
     public void Callbacks_go_to_the_colliders_own_object_not_to_the_parent_with_the_body()
     {
         var host = PhysicsScene.NewHost();
