@@ -34,7 +34,9 @@ internal sealed class TriggerContactFinder
     // Per body (by its place in the world's list): the box around its colliders' search boxes,
     // their summed area, and where its share of the candidates lies.
     private BodyQuery[] _bodyQueries = new BodyQuery[64];
-    private BroadphaseCandidate[] _candidates = new BroadphaseCandidate[256];
+    // All the bodies' candidates of a step, side by side: room for a crowded pile from the start,
+    // so a new world does not grow it in the middle of play.
+    private BroadphaseCandidate[] _candidates = new BroadphaseCandidate[2048];
     private int _candidateCount;
     private int _step;
 
