@@ -206,6 +206,26 @@ public sealed class PlayerMotionTests
     }
 
     [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(3.25f, -1.5f, 1f)]
+    [InlineData(-2f, 4.1f, 2.5f)]
+    public void Under_level_objects_moved_and_scaled_the_character_lands_on_the_platform_below(float x, float y, float scale)
+    {
+        var game = new CharacterWorld();
+        game.Tools.levelObjects!.Transform.Position = new Vector3(x, y, 0f);
+        game.Tools.levelObjects.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var platform = game.AddPlatform(0f, -0.16f);
+        game.CreatePlayer(0f, 0.4f);
+
+        game.Ticks(20);
+
+        Assert.True(game.Player.IsGrounded);
+        Assert.Equal(0f, game.Position.X, 4);
+        Assert.InRange(game.Position.Y, -0.05f, 0.05f);
+        Assert.False(game.World.Physics.Distance(platform.GetComponent<BoxCollider>()!, game.Character.GetComponent<BoxCollider>()!).IsOverlapped);
+    }
+
+    [Theory]
     [InlineData(GlobalEnvironment.idUniqueCartridgeWeapon, GlobalEnvironment.idPlatformTag)]
     [InlineData(GlobalEnvironment.idUniqueHeadTrigger, GlobalEnvironment.idPlatformTag)]
     [InlineData(GlobalEnvironment.idUniqueGunChange, GlobalEnvironment.idPlatformTag)]
