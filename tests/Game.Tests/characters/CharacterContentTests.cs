@@ -1,4 +1,5 @@
 using Corvalen.Engine.Animation;
+using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Physics;
 using Corvalen.Engine.Scene;
 using Corvalen.Scripts;
@@ -40,6 +41,26 @@ public sealed class CharacterContentTests
         Assert.NotNull(properties.objHead!.GetComponent<HeadTrigger>());
         Assert.NotNull(properties.objHead.GetComponent<BoxCollider>());
         Assert.Same(properties.borderLifeBar, properties.lifeBar!.Parent);
+    }
+
+    [Fact]
+    public void Only_the_shops_characters_lie_on_the_players_layer()
+    {
+        // The bots look for the player against its character's own colliders alone.
+        var content = CharacterWorld.Content;
+        var layer = content.Layers.ToList().IndexOf(GlobalEnvironment.idPlayerLayer);
+        var onLayer = new List<string>();
+        foreach (var (name, template) in content.Templates) Collect(template, name, layer, onLayer);
+        var world = new World(new WorldOptions());
+        foreach (var root in content.LoadScene(world, "game")) Collect(root, "game", layer, onLayer);
+
+        Assert.Equal(Enumerable.Range(0, 7).Select(id => "Character0" + id + "/Character0" + id).Order(), onLayer.Order());
+    }
+
+    private static void Collect(SceneObject sceneObject, string path, int layer, List<string> into)
+    {
+        if (sceneObject.Layer == layer) into.Add(path + "/" + sceneObject.Name);
+        foreach (var child in sceneObject.Children) Collect(child, path, layer, into);
     }
 
     [Theory]
