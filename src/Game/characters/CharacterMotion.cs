@@ -217,37 +217,15 @@ internal sealed class CharacterMotion
     private void ResolveOverlaps(PhysicsWorld physics, SceneObject character, BoxCollider box, string[] skipTags, Vector3 step)
     {
         var transform = character.Transform;
-        // The query sees where the step takes the character, but the step is written only after
-        // it: moved first, the character would be brought up to date for the query and once more
-        // after its push. The query does not see the character's own colliders anyway. A turned
-        // character, whose step the transform turns first, is simply moved first.
-        Vector3 position;
-        if (transform.Rotation == 0f)
-        {
-            position = PositionAfter(transform, step);
-            var count0 = physics.OverlapBox(new Vector2(position.X, position.Y), box.Size, 0f, getOverlaps);
-            transform.Translate(step);
-            Resolve(physics, character, box, skipTags, count0);
-            return;
-        }
-        transform.Translate(step);
-        position = transform.Position;
+        // The query looks where the step takes the character, and the step is written after it:
+        // written first, the character would be brought up to date for the physics for the query
+        // and once more after its push, though the query passes over its own colliders anyway. A
+        // turned character, whose step the transform turns, is simply moved first.
+        var turned = transform.Rotation != 0f;
+        if (turned) transform.Translate(step);
+        var position = turned ? transform.Position : PositionAfter(transform, step);
         var count = physics.OverlapBox(new Vector2(position.X, position.Y), box.Size, 0f, getOverlaps);
-        Resolve(physics, character, box, skipTags, count);
-    }
-
-    // Where the transform puts the character when moved by the unturned step: the world position
-    // read back from the local one the setter keeps.
-    private static Vector3 PositionAfter(Transform transform, Vector3 step)
-    {
-        var target = transform.Position + step;
-        var parent = transform.Parent;
-        return parent is null ? target : parent.TransformPoint(parent.InverseTransformPoint(target));
-    }
-
-    private void Resolve(PhysicsWorld physics, SceneObject character, BoxCollider box, string[] skipTags, int count)
-    {
-        var transform = character.Transform;
+        if (!turned) transform.Translate(step);
         if (count > lenghtBoxCollider) count = lenghtBoxCollider;
 
         for (var i = 0; i < count; i++)
@@ -266,6 +244,15 @@ internal sealed class CharacterMotion
             if (AngleFromUp(separation.Normal) < maxDegrees && velocityPlayer.Y < minDegrees && otherObject.Tag == GlobalEnvironment.idPlatformTag)
                 groundPlayer = true;
         }
+    }
+
+    // Where the transform puts the character when moved by the unturned step: the world position
+    // read back from the local one its setter keeps.
+    private static Vector3 PositionAfter(Transform transform, Vector3 step)
+    {
+        var target = transform.Position + step;
+        var parent = transform.Parent;
+        return parent is null ? target : parent.TransformPoint(parent.InverseTransformPoint(target));
     }
 
     /// <summary>The angle in degrees between a normal and straight up; 0 for a vanishing normal.</summary>
