@@ -35,6 +35,10 @@ namespace Corvalen.Engine.Hosting;
 /// by which objects moved by physics are drawn between its steps is set from the step
 /// accumulator's leftover (see <see cref="Rendering.Interpolation"/>).</item>
 /// <item>Removals requested during the frame take effect, and removal callbacks run.</item>
+/// <item>The physics is brought up to date with everything the frame moved, so that between
+/// frames it has nothing left to catch up on: a query made from outside the frame (a tool, a
+/// test driving the game) then finds the physics as the next frame will, and cannot change how
+/// the world goes on; a recorded run replays the same without it.</item>
 /// </list>
 /// <para>Outside that order: the tag index is kept as objects change, so an object switched on,
 /// switched off, tagged or given up for removal joins or leaves its tag at once: one waiting for
@@ -324,6 +328,7 @@ public sealed class World
         Lifecycle.RunLateTicks();
         Interpolation.EndFrame(_physicsAccumulator);
         Lifecycle.ApplyRemovals();
+        Physics.SyncAll();
     }
 
     /// <summary>Clones from now on take their compiled copy plans from <paramref name="plans"/>, shared with other worlds.</summary>

@@ -111,13 +111,6 @@ public sealed class PlayerController : Component
         if (isEnableGame) MovementOfPlayer();
     }
 
-    // The physics treats what a step's contact callbacks made or moved (blood, a bullet's end)
-    // by when it is next brought up to date: between frames, or within the next step. A ray of
-    // no length that sees no layer does that here, once a frame after the steps, so a query made
-    // from outside the frame (by a tool or a test driving the game) cannot change how a recorded
-    // run goes on when it is replayed without it.
-    protected override void FrameTick() => World.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 0f, 0);
-
     protected override void LateTick()
     {
         if (!isEnableGame) return;

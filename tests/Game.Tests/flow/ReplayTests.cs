@@ -45,6 +45,28 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_physics_query_between_frames_leaves_the_match_going_as_it_would_have()
+    {
+        // Two worlds on the same input, steered by an autopilot watching a third; one of them is
+        // asked a ray between every two frames, as a tool or a test driving the game may ask it.
+        var asked = NewWorld(new MemorySettingsStore(), seed: 11);
+        var left = NewWorld(new MemorySettingsStore(), seed: 11);
+        var driven = NewWorld(new MemorySettingsStore(), seed: 11);
+        var pilot = new AutoPilot(driven) { isPlayAgain = false };
+        var input = new Engine.Input.InputSnapshot();
+        for (var frame = 0; frame < MaxFrames; frame++)
+        {
+            pilot.Fill(input);
+            driven.Step(HeadlessHost.DefaultFrameTime, input);
+            asked.Physics.RayCast(System.Numerics.Vector2.Zero, System.Numerics.Vector2.UnitX);
+            asked.Step(HeadlessHost.DefaultFrameTime, input);
+            left.Step(HeadlessHost.DefaultFrameTime, input);
+            Assert.True(WorldDigest.Of(asked, StoredProgressKeys.All) == WorldDigest.Of(left, StoredProgressKeys.All), $"the worlds part at frame {frame}");
+        }
+        Assert.True(driven.Find(GlobalEnvironment.idUIController)!.GetComponent<UIController>()!.gameOverMenu!.ActiveSelf, "the match did not end");
+    }
+
+    [Fact]
     public void A_replay_whose_input_is_altered_parts_from_the_recording_and_the_digest_shows_where()
     {
         var (recording, recorded, _) = Record(new MemorySettingsStore(), seed: 3);
