@@ -1,6 +1,5 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
-using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
 namespace Corvalen.Engine.Physics;
 
@@ -35,6 +34,9 @@ internal sealed class TriggerContactFinder
     // their summed area, and where its share of the candidates lies.
     private BodyQuery[] _bodyQueries = new BodyQuery[64];
     private BroadphaseCandidate[] _candidates = new BroadphaseCandidate[256];
+    // Per candidate: its collider, or null when it can meet nothing (no collider of this world,
+    // switched off, or on the searching body itself).
+    private Collider?[] _others = new Collider?[256];
     private int _candidateCount;
     private int _step;
 
@@ -84,25 +86,42 @@ internal sealed class TriggerContactFinder
                     query.Start = _candidateCount;
                     _candidateCount = _broadPhase.Gather(ref query.Bounds, ref _candidates, _candidateCount, query.AnyTrigger || MayMeetStillTrigger(query.Bounds));
                     query.Count = _candidateCount - query.Start;
+                    Resolve(query.Start, _candidateCount, ownBody);
                 }
                 for (var j = query.Start; j < query.Start + query.Count; j++)
                 {
-                    var candidate = _candidates[j];
-                    if (candidate.Fixture.Body == ownBody) continue;
-                    var fat = candidate.FatBounds;
-                    if (AABB.TestOverlap(ref fat, ref searchBox)) Consider(source, candidate.Fixture);
+                    if (_others[j] is not { } other) continue;
+                    var fat = _candidates[j].FatBounds;
+                    if (Overlap(fat, searchBox)) Consider(source, other);
                 }
             }
             else
             {
                 var start = _candidateCount;
                 var end = _broadPhase.Gather(ref searchBox, ref _candidates, start, source.IsTrigger || MayMeetStillTrigger(searchBox));
+                Resolve(start, end, ownBody);
                 for (var j = start; j < end; j++)
-                    if (_candidates[j].Fixture.Body != ownBody) Consider(source, _candidates[j].Fixture);
+                    if (_others[j] is { } other) Consider(source, other);
             }
         }
         _contacts.EndStep();
     }
+
+    /// <summary>Notes the collider behind each of the candidates from <paramref name="start"/> to <paramref name="end"/>, once for all the colliders that look at them.</summary>
+    private void Resolve(int start, int end, nkast.Aether.Physics2D.Dynamics.Body? ownBody)
+    {
+        if (_others.Length < _candidates.Length) Array.Resize(ref _others, _candidates.Length);
+        for (var j = start; j < end; j++)
+        {
+            var fixture = _candidates[j].Fixture;
+            _others[j] = fixture.Body != ownBody && fixture.Tag is Collider other && other.Registry == _physics && other.IsActiveAndEnabled ? other : null;
+        }
+    }
+
+    /// <summary>The broadphase's own box test (touching counts), written out so it is not a call.</summary>
+    private static bool Overlap(in AABB a, in AABB b)
+        => !(b.LowerBound.X > a.UpperBound.X || b.LowerBound.Y > a.UpperBound.Y
+             || a.LowerBound.X > b.UpperBound.X || a.LowerBound.Y > b.UpperBound.Y);
 
     private static bool Shared(in BodyQuery query) => Area(query.Bounds) <= query.SummedArea * SharedQueryGrowth;
 
@@ -201,9 +220,9 @@ internal sealed class TriggerContactFinder
         return collider.Shape.Center - collider.CenterAt(pose.Position, pose.Rotation, pose.Scale);
     }
 
-    private void Consider(Collider source, Fixture fixture)
+    private void Consider(Collider source, Collider other)
     {
-        if (fixture.Tag is not Collider other || other == source || other.Registry != _physics || !other.IsActiveAndEnabled) return;
+        if (other == source) return;
         if (!source.IsTrigger && !other.IsTrigger) return;
         if (ReferenceEquals(other.SceneObject, source.SceneObject)) return;
         if (other.Attached is not null && other.Attached == source.Attached) return;
