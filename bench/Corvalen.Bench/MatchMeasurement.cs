@@ -41,7 +41,8 @@ public static class MatchMeasurement
         output.WriteLine(Line("frame of 0.02 s / raw physics step of the same bodies (median)", Median(ratios), "0.00"));
         output.WriteLine(Line("bytes per frame, all frames", (double)allBytes / allFrames, "0"));
         output.WriteLine(Line("bytes per frame, frames that make or remove nothing", (double)quietBytes / Math.Max(quietFrames, 1), "0.0"));
-        output.WriteLine(Line("share of such quiet frames that allocate at all", (double)quietAllocating / Math.Max(quietFrames, 1), "0.000"));
+        output.WriteLine(Line("share of such quiet frames that allocate at all", (double)quietAllocating / Math.Max(quietFrames, 1), "0.0000"));
+        output.WriteLine(Line("quiet frames that allocate", quietAllocating, "0"));
         output.WriteLine(Line("quiet frames measured", quietFrames, "0"));
     }
 

@@ -42,6 +42,10 @@ namespace Corvalen.Engine.Physics;
 /// </remarks>
 public sealed class PhysicsWorld
 {
+    // Contacts the solver has room for from the start, so that none is made in the middle of play
+    // (see SolverReserve): a match with nine bots firing reaches about 400 at its busiest.
+    private const int ReservedContacts = 640;
+
     private readonly AetherWorld _solver;
     private readonly SolverBroadPhase _broadPhase = new();
     private readonly BroadphaseRayCast _rays;
@@ -53,6 +57,8 @@ public sealed class PhysicsWorld
     // ever grew to (a level load marks thousands), and the sync runs before every query.
     private readonly List<SceneObject> _dirty = new(256);
     private int _syncStamp;
+    // The candidate pairs the reserve's own bodies made: not the scene's.
+    private readonly long _reservePairCandidates;
     private int _nextColliderId;
     private Vector2 _gravity = new(0f, -9.81f);
     // Half the thinnest solid shape ever seen on a static or kinematic body; it only shrinks, which
@@ -68,6 +74,8 @@ public sealed class PhysicsWorld
         _contacts = new ContactTracker(world);
         _rays = new BroadphaseRayCast(this, _broadPhase, _colliders);
         _triggers = new TriggerContactFinder(this, _broadPhase, _colliders, _contacts);
+        SolverReserve.Fill(_solver, ReservedContacts);
+        _reservePairCandidates = _broadPhase.PairCandidates;
     }
 
     /// <summary>The acceleration of dynamic bodies with a gravity scale of 1, default (0, −9.81).</summary>
@@ -88,7 +96,7 @@ public sealed class PhysicsWorld
     internal long RayShapeTests => _rays.ShapeTests;
 
     /// <summary>Candidate fixture pairs the solver's broadphase has reported so far.</summary>
-    internal long SolverPairCandidates => _broadPhase.PairCandidates;
+    internal long SolverPairCandidates => _broadPhase.PairCandidates - _reservePairCandidates;
 
     // ---- the step ----------------------------------------------------------------------------
 
@@ -361,6 +369,7 @@ public sealed class PhysicsWorld
         rb.Registry = null;
         rb.RegistryIndex = -1;
         rb.PendingForce = Vector2.Zero;
+        if (rb.IsRemovalPending && HandOverBody(rb)) return;
         rb.AetherBody!.Enabled = false;
 
         // Colliders that stay active become static (or join a body further up); switched-off ones
@@ -372,6 +381,35 @@ public sealed class PhysicsWorld
             Detach(collider);
             MarkDirty(collider.SceneObject);
         }
+    }
+
+    /// <summary>
+    /// A body removed for good under the one collider it carries on its own object, with no body
+    /// further up to join, becomes that collider's own static body where it stands, fixture and
+    /// all: the collider stays as it was without a body and a fixture made anew for it (a dropped
+    /// weapon that comes to rest on a platform loses its body in the middle of play).
+    /// </summary>
+    private bool HandOverBody(RigidBody rb)
+    {
+        if (rb.Attached.Count != 1 || rb.AetherBody is not { } body) return false;
+        var collider = rb.Attached[0];
+        if (!collider.IsActiveAndEnabled || collider.Registry != this || collider.OwnBody is not null) return false;
+        if (!ReferenceEquals(collider.SceneObject, rb.SceneObject) || collider.Fixture?.Body != body) return false;
+        if (FindBody(rb.SceneObject.Parent) is not null) return false;
+
+        body.BodyType = AetherBodyType.Static;
+        body.IsBullet = false;
+        body.IgnoreCCD = true; // see SolverSweeps
+        body.Tag = collider;
+        collider.OwnBody = body;
+        collider.OwnBodyPosition = rb.SyncedPosition;
+        collider.OwnBodyRotation = rb.SyncedRotation;
+        collider.Attached = null;
+        rb.Attached.Clear();
+        rb.AetherBody = null;
+        // The collider's next sync moves the body to where its object is now, if that differs.
+        MarkDirty(collider.SceneObject);
+        return true;
     }
 
     internal void Release(RigidBody rb)
@@ -510,6 +548,9 @@ public sealed class PhysicsWorld
         var scale = new Vector2(worldScale.X, worldScale.Y);
         collider.Shape = collider.BuildGeometry(worldOrigin, worldRotation, scale);
 
+        // A body given up for removal leaves now rather than at the next step, so that it can hand
+        // itself over to the collider it leaves behind (see HandOverBody).
+        if (target is null && collider.Attached is { IsRemovalPending: true } leaving) Unregister(leaving);
         if (target != collider.Attached)
         {
             Detach(collider);

@@ -10,6 +10,9 @@ internal sealed class RoutineSet
 {
     private readonly Component _owner;
     private readonly List<RunningRoutine> _routines = new();
+    // Routines that have ended, kept to run the owner's next ones: a bot starts one at every
+    // death in the air, the game one when the countdown nears its end, all in the middle of play.
+    private readonly List<RunningRoutine> _idle = new(2);
     private readonly List<DelayedCall> _calls = new();
     private bool _registered;
 
@@ -21,7 +24,17 @@ internal sealed class RoutineSet
 
     public void Start(string name, IEnumerator<Wait> body)
     {
-        var routine = new RunningRoutine(name, body);
+        RunningRoutine routine;
+        if (_idle.Count > 0)
+        {
+            routine = _idle[^1];
+            _idle.RemoveAt(_idle.Count - 1);
+        }
+        else
+        {
+            routine = new RunningRoutine();
+        }
+        routine.Begin(name, body);
         _routines.Add(routine);
         Register();
         // A routine runs at once up to its first wait, as a caller expects.
@@ -85,7 +98,7 @@ internal sealed class RoutineSet
             // gets no more callbacks, so neither do its other routines and calls.
             if (IsOwnerGone) return;
         }
-        _routines.RemoveAll(static r => r.IsStopped);
+        SetAsideStopped();
 
         for (var i = 0; i < _calls.Count; i++)
         {
@@ -96,6 +109,30 @@ internal sealed class RoutineSet
             if (IsOwnerGone) return;
         }
         _calls.RemoveAll(static c => c.IsCancelled);
+    }
+
+    /// <summary>
+    /// Moves the routines that have ended to the idle list, keeping the others in the order they
+    /// were started. Only here, between resumptions: a routine that stops itself is still running
+    /// until its resumption returns, and must not be handed out again before that.
+    /// </summary>
+    private void SetAsideStopped()
+    {
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var routine = _routines[i];
+            if (routine.IsStopped)
+            {
+                routine.Release();
+                _idle.Add(routine);
+            }
+            else
+            {
+                _routines[kept++] = routine;
+            }
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     private bool IsOwnerGone => _owner.IsRemoved || _owner.IsRemovalPending;

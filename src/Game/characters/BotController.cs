@@ -103,34 +103,13 @@ public sealed class BotController : Component
 
     // ---- motion -------------------------------------------------------------------------------------
 
-    private float xMoveJoystickMotion;
+    // Run, jump, crouch and the pushes out of platforms, as the player's character moves too.
+    private readonly CharacterMotion motion = new();
+    private float speedPlayer = 8f;
+    private float jumpPlayer = 3f;
     // The horizontal input has been used by a physics tick; the next frame drops it, so an input
     // lasts for the physics ticks up to the next frame whatever the frame rate, and at least one.
     private bool isMotionConsumed;
-    private bool jumpJoystickMotion;
-    private bool jumpTmpJoystickMotion;
-    private bool doubleJumpStatusPlayer;
-    private bool crouchStatusAnimation;
-    private Vector2 velocityPlayer;
-    private bool groundPlayer;
-    private float speedPlayer = 8f;
-    private readonly float maxDegrees = 90f;
-    // Vertical speed below which a contact counts as ground (a speed, despite its name).
-    private readonly float minDegrees = 0f;
-    private readonly float jumpSpeed = 30f;
-    private float jumpPlayer = 3f;
-    private float jumpCurrentPlayer = 3f;
-    private readonly float groundSpeed = 70f;
-    private readonly float acceleratePlayer = 75f;
-    private readonly float speedDeltaPlayer = 0.02f;
-    private bool idleStatusAnimation = true;
-    private bool jumpStatusAnimation;
-    private bool updownStatusAnimation;
-    private Vector2 positionWalking;
-    private float jumpDifference;
-    private Vector2 positionCrouch;
-    private readonly int lenghtBoxCollider = 50;
-    private Collider[] getOverlaps = Array.Empty<Collider>();
 
     // The tags whose colliders never push a bot: it runs through the player and through other bots.
     private static readonly string[] skipTags =
@@ -153,7 +132,6 @@ public sealed class BotController : Component
         objGameController = controller?.GetComponent<GameController>();
         objAudioController = World.Find(GlobalEnvironment.idAudioController)?.GetComponent<AudioController>();
         objCameraController = World.MainCamera?.SceneObject.GetComponent<CameraController>();
-        getOverlaps = new Collider[lenghtBoxCollider];
     }
 
     protected override void OnActivate()
@@ -164,7 +142,7 @@ public sealed class BotController : Component
             speedPlayer = objBotsData.GetSpeedBot();
             playerExplosion = objBotsData.GetPlayerExplosion();
         }
-        if (SceneObject.Exists(objToolsGame)) jumpCurrentPlayer = objToolsGame!.GetHeightJumpPlayer(jumpPlayer);
+        if (SceneObject.Exists(objToolsGame)) motion.jumpCurrentPlayer = objToolsGame!.GetHeightJumpPlayer(jumpPlayer);
     }
 
     protected override void OnFirstFrame()
@@ -182,7 +160,7 @@ public sealed class BotController : Component
     {
         if (isMotionConsumed)
         {
-            xMoveJoystickMotion = 0f;
+            motion.xMoveJoystickMotion = 0f;
             isMotionConsumed = false;
         }
         if (!isEnableGame) return;
@@ -271,8 +249,8 @@ public sealed class BotController : Component
         {
             objWeaponStand = null;
         }
-        positionCrouch = SceneObject.Exists(objWeaponStand)
-            ? new Vector2(0f, PlayerController.CrouchDrop(created.Transform.Position.Y, objWeaponStand!.Transform.Position.Y))
+        motion.positionCrouch = SceneObject.Exists(objWeaponStand)
+            ? new Vector2(0f, CharacterMotion.CrouchDrop(created.Transform.Position.Y, objWeaponStand!.Transform.Position.Y))
             : Vector2.Zero;
 
         if (botProperties.speedPercentage > 0f) speedPlayer = botProperties.speedPercentage * speedPlayer / 100f;
@@ -332,15 +310,9 @@ public sealed class BotController : Component
 
     private void ResetPlayer()
     {
-        velocityPlayer = Vector2.Zero;
-        idleStatusAnimation = true;
-        jumpStatusAnimation = false;
-        crouchStatusAnimation = false;
-        positionWalking = Vector2.Zero;
-        jumpDifference = 0f;
+        motion.Reset();
         isEnableDeathPlayerAnimation = false;
         if (SceneObject.Exists(objToolsGame)) widthCamera = objToolsGame!.widthCamera;
-        doubleJumpStatusPlayer = false;
         StopRoutines(nameof(CoroutineDestroyPlayer));
     }
 
@@ -374,43 +346,9 @@ public sealed class BotController : Component
     {
         if (!isEnableGame) return;
 
-        var half = maxDistance * 0.5f;
-        var released = xPosition == 0f && yPosition == 0f && maxDistance == 0f;
-
-        if (maxDistance > 0f)
-        {
-            xMoveJoystickMotion = xPosition / maxDistance;
-            isMotionConsumed = false;
-            if (!jumpJoystickMotion && yPosition >= half && !jumpTmpJoystickMotion)
-            {
-                if (groundPlayer)
-                {
-                    jumpJoystickMotion = true;
-                    jumpTmpJoystickMotion = true;
-                    crouchStatusAnimation = false;
-                }
-                else
-                {
-                    doubleJumpStatusPlayer = true;
-                }
-            }
-        }
-
-        if (yPosition < half || released) jumpTmpJoystickMotion = false;
-
-        if (yPosition < -half && !crouchStatusAnimation)
-        {
-            crouchStatusAnimation = true;
-            if (circleColliderPlayer is not null) circleColliderPlayer.Enabled = false;
-            propertiesPlayer?.EnableColliderHead(false);
-        }
-
-        if (yPosition > -half || released)
-        {
-            crouchStatusAnimation = false;
-            if (circleColliderPlayer is not null) circleColliderPlayer.Enabled = true;
-            propertiesPlayer?.EnableColliderHead(true);
-        }
+        var stands = motion.TouchMotion(xPosition, yPosition, maxDistance, circleColliderPlayer);
+        if (maxDistance > 0f) isMotionConsumed = false;
+        if (stands is { } up) propertiesPlayer?.EnableColliderHead(up);
     }
 
     /// <summary>
@@ -435,16 +373,15 @@ public sealed class BotController : Component
 
     /// <summary>
     /// The horizontal distance to the player's character along the ray (x, y) from the weapon
-    /// stand, or 0 when the ray meets nothing. Only the player's layer is seen: platforms do not
-    /// hide the player.
+    /// stand, or 0 when the ray meets nothing. Only the player's layer is seen, and nothing but
+    /// the player's character lies on it: platforms do not hide the player.
     /// </summary>
     private float IsRaycastEnemy(float x, float y)
     {
-        if (!SceneObject.Exists(objWeaponStand)) return 0f;
+        if (!SceneObject.Exists(objWeaponStand) || !SceneObject.Exists(objPlayerController)) return 0f;
         var origin = objWeaponStand!.Transform.Position;
-        var hit = World.Physics.RayCast(new Vector2(origin.X, origin.Y), new Vector2(x, y), float.PositiveInfinity, maskLayerRaycast);
-        if (!hit.Hit) return 0f;
-        return MathF.Abs(hit.Point.X - origin.X);
+        if (!objPlayerController!.RayCastCharacter(new Vector2(origin.X, origin.Y), new Vector2(x, y), maskLayerRaycast, out var point)) return 0f;
+        return MathF.Abs(point.X - origin.X);
     }
 
     // +1 facing right, −1 facing left (the weapon's sprite is mirrored).
@@ -594,236 +531,31 @@ public sealed class BotController : Component
 
     // ---- motion -------------------------------------------------------------------------------------
 
+    // A tick that moved the character has used the horizontal input.
     private void MovementOfPlayer()
     {
-        if (!SceneObject.Exists(objPlayer) || objSpriteRenderer is null || !SceneObject.Exists(objToolsGame)) return;
-        if (objWeaponSpriteRenderer is null || !SceneObject.Exists(objWeaponCharacters) || !SceneObject.Exists(boxColliderPlayer)) return;
-
-        var transform = objPlayer!.Transform;
-        var gravity = World.Physics.Gravity.Y;
-        var move = xMoveJoystickMotion;
-        isMotionConsumed = true;
-        idleStatusAnimation = true;
-
-        if (move > 0f)
-        {
-            objSpriteRenderer.FlipX = false;
-            idleStatusAnimation = false;
-            objWeaponCharacters!.SetFlipPlayer(false);
-        }
-        else if (move < 0f)
-        {
-            objSpriteRenderer.FlipX = true;
-            idleStatusAnimation = false;
-            objWeaponCharacters!.SetFlipPlayer(true);
-        }
-
-        if (groundPlayer)
-        {
-            velocityPlayer.Y = 0f;
-            if (jumpJoystickMotion)
-            {
-                velocityPlayer.Y = MathF.Sqrt(2f * jumpCurrentPlayer * MathF.Abs(gravity));
-                jumpJoystickMotion = false;
-                objToolsGame!.createDust(transform.Position);
-            }
-        }
-
-        float accelerate;
-        float decelerate;
-        if (groundPlayer)
-        {
-            accelerate = acceleratePlayer;
-            decelerate = groundSpeed;
-            if (jumpStatusAnimation)
-            {
-                objToolsGame!.createDust(transform.Position);
-                updownStatusAnimation = false;
-            }
-            jumpStatusAnimation = false;
-            var position = transform.Position;
-            positionWalking = new Vector2(position.X, position.Y);
-            updownStatusAnimation = false;
-            jumpDifference = 0f;
-        }
-        else
-        {
-            accelerate = jumpSpeed;
-            decelerate = 0f;
-            jumpStatusAnimation = true;
-            var height = transform.Position.Y - positionWalking.Y;
-            if (height < jumpDifference && !updownStatusAnimation)
-            {
-                updownStatusAnimation = true;
-                if (doubleJumpStatusPlayer)
-                {
-                    velocityPlayer.Y = MathF.Sqrt(2f * (jumpCurrentPlayer * 0.5f) * MathF.Abs(gravity));
-                    objToolsGame!.createDust(transform.Position);
-                    doubleJumpStatusPlayer = false;
-                }
-            }
-            jumpDifference = height;
-        }
-
-        var target = move != 0f ? move * speedPlayer : 0f;
-        var rate = move != 0f ? accelerate : decelerate;
-        velocityPlayer.X = MoveTowards(velocityPlayer.X, target, rate * speedDeltaPlayer);
-
-        groundPlayer = false;
-        velocityPlayer.Y += gravity * speedDeltaPlayer;
-        transform.Translate(new Vector3(velocityPlayer.X * speedDeltaPlayer, velocityPlayer.Y * speedDeltaPlayer, 0f));
-
-        ResolveOverlaps(transform);
-
-        // Requested again in every tick in which they hold; the sound player decides what is heard.
-        if (move != 0f && groundPlayer) PlaySound(GlobalEnvironment.idRunPlayerSound);
-        if (jumpStatusAnimation && !groundPlayer) PlaySound(GlobalEnvironment.idJumpPlayerSound);
-        if (move != 0f && groundPlayer && crouchStatusAnimation && jumpDifference == 0f) PlaySound(GlobalEnvironment.idCrawlingPlayerSound);
-    }
-
-    private void PlaySound(int id)
-    {
-        if (SceneObject.Exists(objAudioController)) objAudioController!.PlaySounds(id);
-    }
-
-    /// <summary>
-    /// Pushes the character out of whatever its box overlaps and finds out whether it stands on a
-    /// platform. Its own colliders, the player and other bots never push it.
-    /// </summary>
-    private void ResolveOverlaps(Transform transform)
-    {
-        var box = boxColliderPlayer!;
-        var position = transform.Position;
-        var count = World.Physics.OverlapBox(new Vector2(position.X, position.Y), box.Size, 0f, getOverlaps);
-        if (count > lenghtBoxCollider) count = lenghtBoxCollider;
-
-        for (var i = 0; i < count; i++)
-        {
-            var other = getOverlaps[i];
-            getOverlaps[i] = null!;
-            if (!SceneObject.Exists(other) || ReferenceEquals(other, box)) continue;
-            var otherObject = other.SceneObject;
-            if (PlayerController.IsUniqueName(otherObject.Name) || IsSkippedTag(otherObject.Tag) || IsOwnTree(otherObject)) continue;
-
-            var separation = World.Physics.Distance(other, box);
-            if (!separation.IsOverlapped) continue;
-            var push = separation.Separation;
-            transform.TranslateWorld(new Vector3(push.X, push.Y, 0f));
-
-            if (PlayerController.AngleFromUp(separation.Normal) < maxDegrees && velocityPlayer.Y < minDegrees && otherObject.Tag == GlobalEnvironment.idPlatformTag)
-                groundPlayer = true;
-        }
-    }
-
-    private static bool IsSkippedTag(string tag)
-    {
-        for (var i = 0; i < skipTags.Length; i++)
-            if (skipTags[i] == tag) return true;
-        return false;
-    }
-
-    private bool IsOwnTree(SceneObject sceneObject)
-    {
-        for (var o = sceneObject; o is not null; o = o.Parent)
-            if (ReferenceEquals(o, objPlayer)) return true;
-        return false;
-    }
-
-    private static float MoveTowards(float current, float target, float maxDelta)
-    {
-        if (MathF.Abs(target - current) <= maxDelta) return target;
-        return current + MathF.Sign(target - current) * maxDelta;
+        if (motion.MovementOfPlayer(World, objPlayer, objSpriteRenderer, objWeaponSpriteRenderer, objWeaponCharacters, boxColliderPlayer, objToolsGame, objAudioController, speedPlayer, skipTags)) isMotionConsumed = true;
     }
 
     /// <summary>Moves the character by <paramref name="distance"/> away from the way it faces (a shot's push-back).</summary>
-    public void RecoilPlayer(float distance)
-    {
-        if (!SceneObject.Exists(objPlayer) || objSpriteRenderer is null) return;
-        var dx = objSpriteRenderer.FlipX ? distance : -distance;
-        objPlayer!.Transform.TranslateWorld(new Vector3(dx, 0f, 0f));
-    }
+    public void RecoilPlayer(float distance) => CharacterMotion.RecoilPlayer(objPlayer, objSpriteRenderer, distance);
 
     /// <summary>Stops the rise: the head met a platform.</summary>
-    public void StopJumpPlayer() => velocityPlayer.Y = 0f;
+    public void StopJumpPlayer() => motion.velocityPlayer.Y = 0f;
 
     /// <summary>True once the character has started to come down in this airborne phase.</summary>
-    public bool IsPlayerFalling() => updownStatusAnimation;
+    public bool IsPlayerFalling() => motion.updownStatusAnimation;
 
     // ---- weapon placement and animation ----------------------------------------------------------------
 
     private void PlaceWeapon()
-    {
-        if (!SceneObject.Exists(objWeaponSelect) || !SceneObject.Exists(objWeaponStand) || objWeaponSpriteRenderer is null) return;
-        if (!SceneObject.Exists(objWeaponCharacters) || isEnableDeathPlayer || !SceneObject.Exists(objPlayer)) return;
-
-        var stand = objWeaponStand!.Transform.Position;
-        var x = objWeaponSpriteRenderer.FlipX ? stand.X - 2f * (stand.X - objPlayer!.Transform.Position.X) : stand.X;
-        objWeaponCharacters!.SetPositionWeapon(new Vector2(x, stand.Y), idleStatusAnimation, jumpStatusAnimation, crouchStatusAnimation, positionCrouch);
-    }
+        => motion.PlaceWeapon(objPlayer, objWeaponStand, objWeaponSelect, objWeaponSpriteRenderer, objWeaponCharacters, isEnableDeathPlayer);
 
     private void AnimationPlayer()
     {
         if (objAnimPlayer is null || objAnimPlayer.IsRemoved) return;
-
-        if (crouchStatusAnimation && jumpDifference == 0f)
-        {
-            propertiesPlayer?.PositionVerticalLifeBar(false);
-            if (isEnableDeathPlayer)
-            {
-                StartDeathAnimation(GlobalEnvironment.idFrontDeathCrouchAnimation);
-                return;
-            }
-            if (isKickHeadAnimation)
-            {
-                KickHeadStep(GlobalEnvironment.idKickHeadCrouchAnimation);
-                return;
-            }
-            SwitchTo(GlobalEnvironment.idCrouchAnimation);
-            return;
-        }
-
-        if (isEnableDeathPlayer)
-        {
-            StartDeathAnimation(GlobalEnvironment.idFrontDeathAnimation);
-            return;
-        }
-        if (isKickHeadAnimation)
-        {
-            KickHeadStep(GlobalEnvironment.idKickHeadAnimation);
-            return;
-        }
-        if (updownStatusAnimation)
-        {
-            if (objAnimPlayer.IsInState(GlobalEnvironment.idGoDownAnimation)) return;
-            objAnimPlayer.Play(GlobalEnvironment.idGoDownAnimation);
-        }
-        else
-        {
-            SwitchTo(jumpStatusAnimation ? GlobalEnvironment.idJumpAnimation
-                : idleStatusAnimation ? GlobalEnvironment.idIdleAnimation
-                : GlobalEnvironment.idRunAnimation);
-        }
-        propertiesPlayer?.PositionVerticalLifeBar(true);
-    }
-
-    private void SwitchTo(string state)
-    {
-        if (!objAnimPlayer!.IsInState(state)) objAnimPlayer.Play(state);
-    }
-
-    // A death state is started once per life, even if the state machine leaves it later.
-    private void StartDeathAnimation(string state)
-    {
-        if (objAnimPlayer!.IsInState(state) || isEnableDeathPlayerAnimation) return;
-        objAnimPlayer.Play(state);
-        isEnableDeathPlayerAnimation = true;
-    }
-
-    // The head kick plays once through, then gives way to the normal states.
-    private void KickHeadStep(string state)
-    {
-        SwitchTo(state);
-        if (objAnimPlayer!.IsInState(state) && objAnimPlayer.NormalizedTime >= 1f) isKickHeadAnimation = false;
+        var barUp = CharacterAnimation.AnimationPlayer(objAnimPlayer, motion, isEnableDeathPlayer, ref isEnableDeathPlayerAnimation, ref isKickHeadAnimation);
+        if (barUp is { } up) propertiesPlayer?.PositionVerticalLifeBar(up);
     }
 
     // ---- death ----------------------------------------------------------------------------------------------
@@ -841,12 +573,12 @@ public sealed class BotController : Component
         lockDeathPlayer = true;
 
         isAttackEnemy = false;
-        xMoveJoystickMotion = 0f;
+        motion.xMoveJoystickMotion = 0f;
         StopRoutines(nameof(CoroutineSearchEnemy));
         var armed = SceneObject.Exists(objWeaponCharacters);
         if (armed) objWeaponCharacters!.isEnableGame = false;
 
-        if (CharacterDeath.IsDestroyDue(groundPlayer, isEnableGame && armed)) DestroyPlayer();
+        if (CharacterDeath.IsDestroyDue(motion.groundPlayer, isEnableGame && armed)) DestroyPlayer();
         else StartRoutine(nameof(CoroutineDestroyPlayer), CoroutineDestroyPlayer());
 
         if (SceneObject.Exists(objGameController)) objGameController!.UpdateKillsBots(true);
@@ -854,7 +586,7 @@ public sealed class BotController : Component
 
     private IEnumerator<Wait> CoroutineDestroyPlayer()
     {
-        while (!CharacterDeath.IsDestroyDue(groundPlayer, isEnableGame))
+        while (!CharacterDeath.IsDestroyDue(motion.groundPlayer, isEnableGame))
             yield return Wait.Seconds(CharacterDeath.landingPollSeconds);
         DestroyPlayer();
     }
@@ -883,7 +615,7 @@ public sealed class BotController : Component
         if (!SceneObject.Exists(head)) return;
         var explosion = World.Clone(playerExplosion!, head!.Transform.Position, playerExplosion!.Transform.LocalRotation);
         if (SceneObject.Exists(objToolsGame)) objToolsGame!.SetParentSprite(explosion);
-        PlaySound(GlobalEnvironment.idPlayerExplosionSound);
+        if (SceneObject.Exists(objAudioController)) objAudioController!.PlaySounds(GlobalEnvironment.idPlayerExplosionSound);
         if (SceneObject.Exists(objCameraController)) objCameraController!.ShakeCamera();
     }
 
@@ -892,19 +624,19 @@ public sealed class BotController : Component
     internal SceneObject? Character => objPlayer;
     internal WeaponCharacters? Weapon => objWeaponCharacters;
     internal BotProperties? Properties => propertiesPlayer;
-    internal Vector2 Velocity => velocityPlayer;
-    internal bool IsGrounded => groundPlayer;
-    internal bool IsCrouching => crouchStatusAnimation;
+    internal Vector2 Velocity => motion.velocityPlayer;
+    internal bool IsGrounded => motion.groundPlayer;
+    internal bool IsCrouching => motion.crouchStatusAnimation;
     internal bool IsAttacking => isAttackEnemy;
     internal bool IsDead => isEnableDeathPlayer;
     internal bool IsSearching => IsRoutineRunning(nameof(CoroutineSearchEnemy));
     internal bool IsKickHeadDue => isKickHeadAnimation;
     internal int ModeAttack => modeAttack;
-    internal bool IsJumpPending => jumpJoystickMotion;
+    internal bool IsJumpPending => motion.jumpJoystickMotion;
     internal int TypeBotAttack { get => typeBotAttack; set => typeBotAttack = value; }
     internal float SearchTime => searchTime;
     internal float DistanceAttack => distanceAttack;
     internal float SpeedPlayer => speedPlayer;
     internal float FacingSign => Facing();
-    internal float HorizontalInput => xMoveJoystickMotion;
+    internal float HorizontalInput => motion.xMoveJoystickMotion;
 }

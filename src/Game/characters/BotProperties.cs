@@ -1,6 +1,4 @@
-using System.Numerics;
 using Corvalen.Engine.Physics;
-using Corvalen.Engine.Rendering;
 using Corvalen.Engine.Scene;
 
 namespace Corvalen.Scripts;
@@ -39,72 +37,27 @@ public sealed class BotProperties : Component
     /// <summary>Frame height in design units.</summary>
     public float heightBorderLifeBar = 34f;
 
-    // A crouching bot's bar sits lower by this factor.
-    private const float crouchBarFactor = 1.2f;
-
     // A machine-gun bullet goes on through this many bots and stops in the next.
     private const int machineGunPassThrough = 2;
 
-    private SpriteRenderer? objBorderRenderer;
-    private SpriteRenderer? objLifeRenderer;
-    private float yPositionBorder;
-    private ToolsGame? objToolsGame;
-    private AudioController? objAudioController;
-    private float countLife = 1f;
-    private float initLife = 1f;
-    private float stepLife = 1f;
+    // Life, and the bar that shows it, as every character has them.
+    private readonly CharacterLife characterLife = new();
     private SceneObject? objParentPlayer;
 
-    protected override void OnCreate()
-    {
-        objToolsGame = World.Find(GlobalEnvironment.idGameController)?.GetComponent<ToolsGame>();
-        objAudioController = World.Find(GlobalEnvironment.idAudioController)?.GetComponent<AudioController>();
-    }
+    protected override void OnCreate() => characterLife.FindServices(World);
 
-    protected override void OnFirstFrame()
-    {
-        objBorderRenderer = SceneObject.Exists(borderLifeBar) ? borderLifeBar!.GetComponent<SpriteRenderer>() : null;
-        objLifeRenderer = SceneObject.Exists(lifeBar) ? lifeBar!.GetComponent<SpriteRenderer>() : null;
-        SetAlpha(objBorderRenderer);
-        SetAlpha(objLifeRenderer);
-    }
-
-    private void SetAlpha(SpriteRenderer? renderer)
-    {
-        if (renderer is null) return;
-        var color = renderer.Color;
-        renderer.Color = new Color(color.R, color.G, color.B, alphaColorBar);
-    }
+    protected override void OnFirstFrame() => characterLife.TakeBarSprites(borderLifeBar, lifeBar, alphaColorBar);
 
     /// <summary>Sizes the life bar's frame and measures how high above the bot it sits.</summary>
-    public void InitProperties()
-    {
-        if ((SceneObject.Exists(borderLifeBar) || SceneObject.Exists(lifeBar)) && SceneObject.Exists(objToolsGame))
-            objToolsGame!.SetScaleSprite(borderLifeBar, widthBorderLifeBar, heightBorderLifeBar);
-        if (SceneObject.Exists(borderLifeBar))
-            yPositionBorder = MathF.Abs(borderLifeBar!.Transform.Position.Y - Transform.Position.Y);
-    }
+    public void InitProperties() => characterLife.InitProperties(Transform, borderLifeBar, lifeBar, widthBorderLifeBar, heightBorderLifeBar);
 
     // ---- life ----------------------------------------------------------------------------------------
 
     /// <summary>Full life of <paramref name="life"/> damage units; anything but 1 or more lives means one unit kills.</summary>
-    public void SetLife(float life)
-    {
-        if (!SceneObject.Exists(lifeBar)) return;
-        var step = 1f / life;
-        stepLife = step < 0f || step > 1f || float.IsNaN(step) ? 1f : step;
-        countLife = 1f;
-        initLife = 1f;
-        lifeBar!.Transform.LocalScale = new Vector3(countLife, 1f, 1f);
-    }
+    public void SetLife(float life) => characterLife.SetLife(lifeBar, life);
 
     /// <summary>Takes <paramref name="impactShot"/> damage units; life stops at 0.</summary>
-    public void DecreaseLife(float impactShot)
-    {
-        if (!SceneObject.Exists(lifeBar)) return;
-        countLife = MathF.Max(countLife - stepLife * impactShot, 0f);
-        lifeBar!.Transform.LocalScale = new Vector3(countLife, 1f, 1f);
-    }
+    public void DecreaseLife(float impactShot) => characterLife.DecreaseLife(lifeBar, impactShot);
 
     /// <summary>
     /// A hit of <paramref name="numImpact"/> units from the object at <paramref name="transformImpact"/>:
@@ -113,30 +66,16 @@ public sealed class BotProperties : Component
     /// </summary>
     public void ReceiveImpactPlayer(Transform? transformImpact, float numImpact)
     {
-        if (countLife == 0f) return;
-        DecreaseLife(numImpact);
-        if (SceneObject.Exists(objToolsGame)) objToolsGame!.CreateBloodCharacters(transformImpact);
-        if (countLife != 0f) return;
-
-        if (SceneObject.Exists(borderLifeBar) && SceneObject.Exists(lifeBar))
-        {
-            borderLifeBar!.SetActive(false);
-            lifeBar!.SetActive(false);
-        }
+        if (!characterLife.ReceiveImpact(transformImpact, numImpact, borderLifeBar, lifeBar)) return;
         if (!SceneObject.Exists(objParentPlayer)) return;
         var controller = objParentPlayer!.GetComponent<BotController>();
-        if (SceneObject.Exists(objHead))
-        {
-            var headCollider = objHead!.GetComponent<BoxCollider>();
-            if (headCollider is not null) World.Remove(headCollider);
-        }
-        if (SceneObject.Exists(objAudioController)) objAudioController!.PlaySounds(GlobalEnvironment.idDeathPlayerSound);
+        characterLife.BuryHead(World, objHead);
         controller?.DeathPlayer();
     }
 
-    public float GetLife() => countLife;
+    public float GetLife() => characterLife.countLife;
 
-    public float GetInitLife() => initLife;
+    public float GetInitLife() => characterLife.initLife;
 
     public SceneObject? GetWeaponStand() => weaponStand;
 
@@ -154,19 +93,10 @@ public sealed class BotProperties : Component
     }
 
     /// <summary>Switches the head on or off: a crouching bot cannot be stomped.</summary>
-    public void EnableColliderHead(bool bValue)
-    {
-        if (SceneObject.Exists(objHead)) objHead!.SetActive(bValue);
-    }
+    public void EnableColliderHead(bool bValue) => CharacterLife.EnableColliderHead(objHead, bValue);
 
     /// <summary>Keeps the life bar over the bot; lower while it crouches.</summary>
-    public void PositionVerticalLifeBar(bool topDown)
-    {
-        if (!SceneObject.Exists(borderLifeBar) || !SceneObject.Exists(lifeBar)) return;
-        var position = Transform.Position;
-        var rise = topDown ? yPositionBorder : yPositionBorder / crouchBarFactor;
-        borderLifeBar!.Transform.Position = new Vector3(position.X, position.Y + rise, 0f);
-    }
+    public void PositionVerticalLifeBar(bool topDown) => characterLife.PositionVerticalLifeBar(Transform, borderLifeBar, lifeBar, topDown);
 
     // ---- bullets ---------------------------------------------------------------------------------------
 
@@ -175,7 +105,7 @@ public sealed class BotProperties : Component
         var bullet = other.SceneObject;
         if (bullet.Tag != GlobalEnvironment.idBulletTag) return;
         // A bot off screen cannot be hit: the player cannot see what they would be shooting at.
-        if (!SceneObject.Exists(objToolsGame) || !objToolsGame!.IsVisibleInCamera(SceneObject)) return;
+        if (!SceneObject.Exists(characterLife.objToolsGame) || !characterLife.objToolsGame!.IsVisibleInCamera(SceneObject)) return;
         var data = bullet.GetComponent<BulletWeapon>();
         if (data is null || data.tagPlayer == GlobalEnvironment.idBotTag) return;
 

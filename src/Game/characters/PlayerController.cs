@@ -10,7 +10,7 @@ namespace Corvalen.Scripts;
 
 /// <summary>
 /// The player's character: creates it and its weapon for each life, moves it with the motion
-/// joystick (a kinematic controller of its own, integrated at a fixed 0.02 s), relays the shots
+/// joystick (the kinematic motion the bots share, integrated at a fixed 0.02 s), relays the shots
 /// joystick to the weapon, swaps or refills the weapon at pickups, picks the animation state and
 /// runs the death that ends in the level's respawn.
 /// </summary>
@@ -60,6 +60,10 @@ public sealed class PlayerController : Component
     private CircleCollider? circleColliderPlayer;
     private int countNamePlayer;
 
+    // The current character's colliders, gathered once per life. Nothing but the player's
+    // character lies on the player's layer, so the bots' rays need test only these.
+    private Collider[] rayTargets = Array.Empty<Collider>();
+
     // ---- switches and death ---------------------------------------------------------------------------
 
     private bool isEnableGame;
@@ -73,29 +77,8 @@ public sealed class PlayerController : Component
 
     // ---- motion -------------------------------------------------------------------------------------
 
-    private float xMoveJoystickMotion;
-    private bool jumpJoystickMotion;
-    private bool jumpTmpJoystickMotion;
-    private bool doubleJumpStatusPlayer;
-    private bool crouchStatusAnimation;
-    private Vector2 velocityPlayer;
-    private bool groundPlayer;
-    private readonly float maxDegrees = 90f;
-    // Vertical speed below which a contact counts as ground (a speed, despite its name).
-    private readonly float minDegrees = 0f;
-    private readonly float jumpSpeed = 30f;
-    private float jumpCurrentPlayer = 3f;
-    private readonly float groundSpeed = 70f;
-    private readonly float acceleratePlayer = 75f;
-    private readonly float speedDeltaPlayer = 0.02f;
-    private bool idleStatusAnimation = true;
-    private bool jumpStatusAnimation;
-    private bool updownStatusAnimation;
-    private Vector2 positionWalking;
-    private float jumpDifference;
-    private Vector2 positionCrouch;
-    private readonly int lenghtBoxCollider = 50;
-    private Collider[] getOverlaps = Array.Empty<Collider>();
+    // Run, jump, crouch and the pushes out of platforms, as the bots move too.
+    private readonly CharacterMotion motion = new();
 
     // The tags whose colliders never push the player's character.
     private static readonly string[] skipTags =
@@ -114,12 +97,11 @@ public sealed class PlayerController : Component
         objToolsGame = controller?.GetComponent<ToolsGame>();
         objGameController = controller?.GetComponent<GameController>();
         objAudioController = World.Find(GlobalEnvironment.idAudioController)?.GetComponent<AudioController>();
-        getOverlaps = new Collider[lenghtBoxCollider];
     }
 
     protected override void OnActivate()
     {
-        if (SceneObject.Exists(objToolsGame)) jumpCurrentPlayer = objToolsGame!.GetHeightJumpPlayer(jumpPlayer);
+        if (SceneObject.Exists(objToolsGame)) motion.jumpCurrentPlayer = objToolsGame!.GetHeightJumpPlayer(jumpPlayer);
     }
 
     protected override void OnFirstFrame() => ResetPlayer();
@@ -163,6 +145,7 @@ public sealed class PlayerController : Component
         objPlayer = created;
         boxColliderPlayer = created.GetComponent<BoxCollider>();
         circleColliderPlayer = created.GetComponent<CircleCollider>();
+        rayTargets = created.GetComponentsInChildren<Collider>(includeInactive: true);
         objSpriteRenderer = created.GetComponent<SpriteRenderer>();
         objAnimPlayer = created.GetComponent<Animator>();
         propertiesPlayer = created.GetComponent<CharacterProperties>();
@@ -181,15 +164,12 @@ public sealed class PlayerController : Component
 
         // The weapon drops by half the stand's height above the character's origin when crouching:
         // half the distance between the two, wherever they are relative to the world's origin.
-        positionCrouch = SceneObject.Exists(objWeaponStand)
-            ? new Vector2(0f, CrouchDrop(created.Transform.Position.Y, objWeaponStand!.Transform.Position.Y))
+        motion.positionCrouch = SceneObject.Exists(objWeaponStand)
+            ? new Vector2(0f, CharacterMotion.CrouchDrop(created.Transform.Position.Y, objWeaponStand!.Transform.Position.Y))
             : Vector2.Zero;
 
         CreateWeapon(playerProperties.idWeapon);
     }
-
-    /// <summary>How far the weapon drops when crouching: half the height of the stand above the character.</summary>
-    internal static float CrouchDrop(float characterY, float standY) => MathF.Abs(standY - characterY) * 0.5f;
 
     private void CreateWeapon(int idWeapon)
     {
@@ -243,6 +223,7 @@ public sealed class PlayerController : Component
         objAnimPlayer = null;
         boxColliderPlayer = null;
         circleColliderPlayer = null;
+        rayTargets = Array.Empty<Collider>();
         objWeaponStand = null;
         ResetPlayer();
         RemoveWeapon();
@@ -256,22 +237,16 @@ public sealed class PlayerController : Component
 
     private void ResetPlayer()
     {
-        velocityPlayer = Vector2.Zero;
-        idleStatusAnimation = true;
-        jumpStatusAnimation = false;
-        crouchStatusAnimation = false;
-        positionWalking = Vector2.Zero;
-        jumpDifference = 0f;
+        motion.Reset();
         isEnableDeathPlayer = false;
         isEnableDeathPlayerAnimation = false;
-        groundPlayer = false;
-        jumpJoystickMotion = false;
-        jumpTmpJoystickMotion = false;
-        doubleJumpStatusPlayer = false;
+        motion.groundPlayer = false;
+        motion.jumpJoystickMotion = false;
+        motion.jumpTmpJoystickMotion = false;
         isLockJoystick = false;
         lockDeathPlayer = false;
         // A new character starts standing still and without a head kick left over from the last one.
-        xMoveJoystickMotion = 0f;
+        motion.xMoveJoystickMotion = 0f;
         isKickHeadAnimation = false;
         StopRoutines(nameof(CoroutineDestroyPlayer));
     }
@@ -297,43 +272,9 @@ public sealed class PlayerController : Component
         if (!isEnableGame || isLockJoystick) return;
         if (float.IsNaN(xPosition) || float.IsNaN(yPosition) || float.IsNaN(maxDistance)) return;
 
-        var half = maxDistance * 0.5f;
-        var released = xPosition == 0f && yPosition == 0f && maxDistance == 0f;
-
-        if (maxDistance > 0f)
-        {
-            xMoveJoystickMotion = xPosition / maxDistance;
-            if (!jumpJoystickMotion && yPosition >= half && !jumpTmpJoystickMotion)
-            {
-                if (groundPlayer)
-                {
-                    jumpJoystickMotion = true;
-                    jumpTmpJoystickMotion = true;
-                    crouchStatusAnimation = false;
-                }
-                else
-                {
-                    doubleJumpStatusPlayer = true;
-                }
-            }
-        }
-        if (released) xMoveJoystickMotion = 0f;
-
-        if (yPosition < half || released) jumpTmpJoystickMotion = false;
-
-        if (yPosition < -half && !crouchStatusAnimation)
-        {
-            crouchStatusAnimation = true;
-            if (circleColliderPlayer is not null) circleColliderPlayer.Enabled = false;
-            propertiesPlayer?.EnableColliderHead(false);
-        }
-
-        if (yPosition > -half || released)
-        {
-            crouchStatusAnimation = false;
-            if (circleColliderPlayer is not null) circleColliderPlayer.Enabled = true;
-            propertiesPlayer?.EnableColliderHead(true);
-        }
+        var stands = motion.TouchMotion(xPosition, yPosition, maxDistance, circleColliderPlayer);
+        if (xPosition == 0f && yPosition == 0f && maxDistance == 0f) motion.xMoveJoystickMotion = 0f;
+        if (stands is { } up) propertiesPlayer?.EnableColliderHead(up);
     }
 
     /// <summary>The shots joystick's triple, passed on unchanged to the weapon, which aims and fires.</summary>
@@ -347,250 +288,27 @@ public sealed class PlayerController : Component
 
     // ---- motion ---------------------------------------------------------------------------------------
 
-    private void MovementOfPlayer()
-    {
-        if (!SceneObject.Exists(objPlayer) || objSpriteRenderer is null || !SceneObject.Exists(objToolsGame)) return;
-        if (objWeaponSpriteRenderer is null || !SceneObject.Exists(objWeaponCharacters) || !SceneObject.Exists(boxColliderPlayer)) return;
-
-        var transform = objPlayer!.Transform;
-        var gravity = World.Physics.Gravity.Y;
-        var move = xMoveJoystickMotion;
-        idleStatusAnimation = true;
-
-        if (move > 0f)
-        {
-            objSpriteRenderer.FlipX = false;
-            idleStatusAnimation = false;
-            objWeaponCharacters!.SetFlipPlayer(false);
-        }
-        else if (move < 0f)
-        {
-            objSpriteRenderer.FlipX = true;
-            idleStatusAnimation = false;
-            objWeaponCharacters!.SetFlipPlayer(true);
-        }
-
-        if (groundPlayer)
-        {
-            velocityPlayer.Y = 0f;
-            if (jumpJoystickMotion)
-            {
-                velocityPlayer.Y = MathF.Sqrt(2f * jumpCurrentPlayer * MathF.Abs(gravity));
-                jumpJoystickMotion = false;
-                objToolsGame!.createDust(transform.Position);
-            }
-        }
-
-        float accelerate;
-        float decelerate;
-        if (groundPlayer)
-        {
-            accelerate = acceleratePlayer;
-            decelerate = groundSpeed;
-            if (jumpStatusAnimation)
-            {
-                objToolsGame!.createDust(transform.Position);
-                updownStatusAnimation = false;
-            }
-            jumpStatusAnimation = false;
-            var position = transform.Position;
-            positionWalking = new Vector2(position.X, position.Y);
-            updownStatusAnimation = false;
-            jumpDifference = 0f;
-        }
-        else
-        {
-            accelerate = jumpSpeed;
-            decelerate = 0f;
-            jumpStatusAnimation = true;
-            var height = transform.Position.Y - positionWalking.Y;
-            if (height < jumpDifference && !updownStatusAnimation)
-            {
-                updownStatusAnimation = true;
-                if (doubleJumpStatusPlayer)
-                {
-                    velocityPlayer.Y = MathF.Sqrt(2f * (jumpCurrentPlayer * 0.5f) * MathF.Abs(gravity));
-                    objToolsGame!.createDust(transform.Position);
-                    doubleJumpStatusPlayer = false;
-                }
-            }
-            jumpDifference = height;
-        }
-
-        var target = move != 0f ? move * speedPlayer : 0f;
-        var rate = move != 0f ? accelerate : decelerate;
-        velocityPlayer.X = MoveTowards(velocityPlayer.X, target, rate * speedDeltaPlayer);
-
-        groundPlayer = false;
-        velocityPlayer.Y += gravity * speedDeltaPlayer;
-        transform.Translate(new Vector3(velocityPlayer.X * speedDeltaPlayer, velocityPlayer.Y * speedDeltaPlayer, 0f));
-
-        ResolveOverlaps(transform);
-
-        // Requested again in every tick in which they hold; the sound player decides what is heard.
-        if (move != 0f && groundPlayer) PlaySound(GlobalEnvironment.idRunPlayerSound);
-        if (jumpStatusAnimation && !groundPlayer) PlaySound(GlobalEnvironment.idJumpPlayerSound);
-        if (move != 0f && groundPlayer && crouchStatusAnimation && jumpDifference == 0f) PlaySound(GlobalEnvironment.idCrawlingPlayerSound);
-    }
-
-    private void PlaySound(int id)
-    {
-        if (SceneObject.Exists(objAudioController)) objAudioController!.PlaySounds(id);
-    }
-
-    /// <summary>
-    /// Pushes the character out of whatever its box overlaps and finds out whether it stands on a
-    /// platform. Colliders of the character's own tree (its circle, its head) never push it.
-    /// </summary>
-    private void ResolveOverlaps(Transform transform)
-    {
-        var box = boxColliderPlayer!;
-        var position = transform.Position;
-        var count = World.Physics.OverlapBox(new Vector2(position.X, position.Y), box.Size, 0f, getOverlaps);
-        if (count > lenghtBoxCollider) count = lenghtBoxCollider;
-
-        for (var i = 0; i < count; i++)
-        {
-            var other = getOverlaps[i];
-            getOverlaps[i] = null!;
-            if (!SceneObject.Exists(other) || ReferenceEquals(other, box)) continue;
-            var otherObject = other.SceneObject;
-            if (IsUniqueName(otherObject.Name) || IsSkippedTag(otherObject.Tag) || IsOwnTree(otherObject)) continue;
-
-            var separation = World.Physics.Distance(other, box);
-            if (!separation.IsOverlapped) continue;
-            var push = separation.Separation;
-            transform.TranslateWorld(new Vector3(push.X, push.Y, 0f));
-
-            if (AngleFromUp(separation.Normal) < maxDegrees && velocityPlayer.Y < minDegrees && otherObject.Tag == GlobalEnvironment.idPlatformTag)
-                groundPlayer = true;
-        }
-    }
-
-    /// <summary>The angle in degrees between a normal and straight up; 0 for a vanishing normal.</summary>
-    internal static float AngleFromUp(Vector2 normal)
-    {
-        var root = MathF.Sqrt(normal.LengthSquared() * 1f);
-        if (root < 1e-15f) return 0f;
-        return MathF.Acos(Math.Clamp(normal.Y / root, -1f, 1f)) * 57.29578f;
-    }
-
-    internal static bool IsUniqueName(string name)
-        => name == GlobalEnvironment.idUniqueCartridgeWeapon
-           || name == GlobalEnvironment.idUniqueHeadTrigger
-           || name == GlobalEnvironment.idUniqueGunChange
-           || name == GlobalEnvironment.idUniqueMachineGunChange
-           || name == GlobalEnvironment.idUniqueBazookaChange;
-
-    private static bool IsSkippedTag(string tag)
-    {
-        for (var i = 0; i < skipTags.Length; i++)
-            if (skipTags[i] == tag) return true;
-        return false;
-    }
-
-    private bool IsOwnTree(SceneObject sceneObject)
-    {
-        for (var o = sceneObject; o is not null; o = o.Parent)
-            if (ReferenceEquals(o, objPlayer)) return true;
-        return false;
-    }
-
-    private static float MoveTowards(float current, float target, float maxDelta)
-    {
-        if (MathF.Abs(target - current) <= maxDelta) return target;
-        return current + MathF.Sign(target - current) * maxDelta;
-    }
+    private void MovementOfPlayer() => motion.MovementOfPlayer(World, objPlayer, objSpriteRenderer, objWeaponSpriteRenderer, objWeaponCharacters, boxColliderPlayer, objToolsGame, objAudioController, speedPlayer, skipTags);
 
     /// <summary>Moves the character by <paramref name="distance"/> away from the way it faces (a shot's push-back).</summary>
-    public void RecoilPlayer(float distance)
-    {
-        if (!SceneObject.Exists(objPlayer) || objSpriteRenderer is null) return;
-        var dx = objSpriteRenderer.FlipX ? distance : -distance;
-        objPlayer!.Transform.TranslateWorld(new Vector3(dx, 0f, 0f));
-    }
+    public void RecoilPlayer(float distance) => CharacterMotion.RecoilPlayer(objPlayer, objSpriteRenderer, distance);
 
     /// <summary>Stops the rise: the head met a platform.</summary>
-    public void StopJumpPlayer() => velocityPlayer.Y = 0f;
+    public void StopJumpPlayer() => motion.velocityPlayer.Y = 0f;
 
     /// <summary>True once the character has started to come down in this airborne phase.</summary>
-    public bool IsPlayerFalling() => updownStatusAnimation;
+    public bool IsPlayerFalling() => motion.updownStatusAnimation;
 
     // ---- weapon placement and animation ----------------------------------------------------------------
 
     private void PlaceWeapon()
-    {
-        if (!SceneObject.Exists(objWeaponSelect) || !SceneObject.Exists(objWeaponStand) || objWeaponSpriteRenderer is null) return;
-        if (!SceneObject.Exists(objWeaponCharacters) || isEnableDeathPlayer || !SceneObject.Exists(objPlayer)) return;
-
-        var stand = objWeaponStand!.Transform.Position;
-        var x = objWeaponSpriteRenderer.FlipX ? stand.X - 2f * (stand.X - objPlayer!.Transform.Position.X) : stand.X;
-        objWeaponCharacters!.SetPositionWeapon(new Vector2(x, stand.Y), idleStatusAnimation, jumpStatusAnimation, crouchStatusAnimation, positionCrouch);
-    }
+        => motion.PlaceWeapon(objPlayer, objWeaponStand, objWeaponSelect, objWeaponSpriteRenderer, objWeaponCharacters, isEnableDeathPlayer);
 
     private void AnimationPlayer()
     {
         if (objAnimPlayer is null || objAnimPlayer.IsRemoved) return;
-
-        if (crouchStatusAnimation && jumpDifference == 0f)
-        {
-            propertiesPlayer?.PositionVerticalLifeBar(false);
-            if (isEnableDeathPlayer)
-            {
-                StartDeathAnimation(GlobalEnvironment.idFrontDeathCrouchAnimation);
-                return;
-            }
-            if (isKickHeadAnimation)
-            {
-                KickHeadStep(GlobalEnvironment.idKickHeadCrouchAnimation);
-                return;
-            }
-            SwitchTo(GlobalEnvironment.idCrouchAnimation);
-            return;
-        }
-
-        if (isEnableDeathPlayer)
-        {
-            StartDeathAnimation(GlobalEnvironment.idFrontDeathAnimation);
-            return;
-        }
-        if (isKickHeadAnimation)
-        {
-            KickHeadStep(GlobalEnvironment.idKickHeadAnimation);
-            return;
-        }
-        if (updownStatusAnimation)
-        {
-            if (objAnimPlayer.IsInState(GlobalEnvironment.idGoDownAnimation)) return;
-            objAnimPlayer.Play(GlobalEnvironment.idGoDownAnimation);
-        }
-        else
-        {
-            SwitchTo(jumpStatusAnimation ? GlobalEnvironment.idJumpAnimation
-                : idleStatusAnimation ? GlobalEnvironment.idIdleAnimation
-                : GlobalEnvironment.idRunAnimation);
-        }
-        propertiesPlayer?.PositionVerticalLifeBar(true);
-    }
-
-    private void SwitchTo(string state)
-    {
-        if (!objAnimPlayer!.IsInState(state)) objAnimPlayer.Play(state);
-    }
-
-    // A death state is started once per life, even if the state machine leaves it later.
-    private void StartDeathAnimation(string state)
-    {
-        if (objAnimPlayer!.IsInState(state) || isEnableDeathPlayerAnimation) return;
-        objAnimPlayer.Play(state);
-        isEnableDeathPlayerAnimation = true;
-    }
-
-    // The head kick plays once through, then gives way to the normal states.
-    private void KickHeadStep(string state)
-    {
-        SwitchTo(state);
-        if (objAnimPlayer!.IsInState(state) && objAnimPlayer.NormalizedTime >= 1f) isKickHeadAnimation = false;
+        var barUp = CharacterAnimation.AnimationPlayer(objAnimPlayer, motion, isEnableDeathPlayer, ref isEnableDeathPlayerAnimation, ref isKickHeadAnimation);
+        if (barUp is { } up) propertiesPlayer?.PositionVerticalLifeBar(up);
     }
 
     // ---- pickups ------------------------------------------------------------------------------------------
@@ -628,17 +346,17 @@ public sealed class PlayerController : Component
         if (lockDeathPlayer) return;
         lockDeathPlayer = true;
         isLockJoystick = true;
-        xMoveJoystickMotion = 0f;
+        motion.xMoveJoystickMotion = 0f;
         if (!SceneObject.Exists(objWeaponCharacters)) return;
         objWeaponCharacters!.isEnableGame = false;
 
-        if (CharacterDeath.IsDestroyDue(groundPlayer, isEnableGame)) DestroyPlayer();
+        if (CharacterDeath.IsDestroyDue(motion.groundPlayer, isEnableGame)) DestroyPlayer();
         else StartRoutine(nameof(CoroutineDestroyPlayer), CoroutineDestroyPlayer());
     }
 
     private IEnumerator<Wait> CoroutineDestroyPlayer()
     {
-        while (!CharacterDeath.IsDestroyDue(groundPlayer, isEnableGame))
+        while (!CharacterDeath.IsDestroyDue(motion.groundPlayer, isEnableGame))
             yield return Wait.Seconds(CharacterDeath.landingPollSeconds);
         DestroyPlayer();
     }
@@ -659,6 +377,31 @@ public sealed class PlayerController : Component
     }
 
     // ---- queries ------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Where a ray from <paramref name="origin"/> along <paramref name="direction"/> first meets a
+    /// collider of the character on a layer of <paramref name="layerMask"/>, however far: the point
+    /// the physics world's ray cast against that mask reports, since the character is all there is
+    /// on the player's layer. Testing its few colliders spares a walk through every collider the
+    /// ray passes.
+    /// </summary>
+    internal bool RayCastCharacter(Vector2 origin, Vector2 direction, int layerMask, out Vector2 point)
+    {
+        point = default;
+        var found = false;
+        var nearest = float.PositiveInfinity;
+        var targets = rayTargets;
+        for (var i = 0; i < targets.Length; i++)
+        {
+            var target = targets[i];
+            if ((layerMask & (1 << target.SceneObject.Layer)) == 0) continue;
+            if (!target.RayCast(origin, direction, float.PositiveInfinity, out var hit) || (found && hit.Distance >= nearest)) continue;
+            found = true;
+            nearest = hit.Distance;
+            point = hit.Point;
+        }
+        return found;
+    }
 
     /// <summary>The character's world position, or (0, 0) without a character.</summary>
     public Vector2 GetPositionPlayer()
@@ -682,15 +425,15 @@ public sealed class PlayerController : Component
 
     internal SceneObject? Character => objPlayer;
     internal WeaponCharacters? Weapon => objWeaponCharacters;
-    internal Vector2 Velocity => velocityPlayer;
-    internal bool IsGrounded => groundPlayer;
-    internal bool IsCrouching => crouchStatusAnimation;
-    internal bool IsDoubleJumpArmed => doubleJumpStatusPlayer;
-    internal bool IsJumpLatched => jumpTmpJoystickMotion;
-    internal bool IsJumpPending => jumpJoystickMotion;
+    internal Vector2 Velocity => motion.velocityPlayer;
+    internal bool IsGrounded => motion.groundPlayer;
+    internal bool IsCrouching => motion.crouchStatusAnimation;
+    internal bool IsDoubleJumpArmed => motion.doubleJumpStatusPlayer;
+    internal bool IsJumpLatched => motion.jumpTmpJoystickMotion;
+    internal bool IsJumpPending => motion.jumpJoystickMotion;
     internal bool IsDead => isEnableDeathPlayer;
     internal bool IsInputLocked => isLockJoystick;
     internal bool IsKickHeadDue => isKickHeadAnimation;
-    internal float JumpHeight => jumpCurrentPlayer;
-    internal Vector2 CrouchOffset => positionCrouch;
+    internal float JumpHeight => motion.jumpCurrentPlayer;
+    internal Vector2 CrouchOffset => motion.positionCrouch;
 }

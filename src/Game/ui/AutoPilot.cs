@@ -187,12 +187,16 @@ public sealed class AutoPilot
         if (motion == Vector2.Zero) ReleaseMotion(input);
         else HoldMotion(input, Vector2.Normalize(motion));
 
+        // Aimed at the nearest bot and held, as a player holds the trigger: the weapon itself fires
+        // only when its ray sees an enemy. The pilot asks the physics nothing: a query between
+        // frames brings the solver up to date sooner than the frame itself would, which can change
+        // what follows, and a replay of the recorded input has no pilot to ask it.
         if (target is { } aim && SceneObject.Exists(weapon))
         {
             var from = Flat(weapon!.Transform.Position);
             // At the body's middle, not its feet, where the character's position is.
             var direction = aim + new Vector2(0f, aimAboveFeet) - from;
-            if (direction != Vector2.Zero && weapon.IsRaycastEnemy(direction.X, direction.Y))
+            if (direction != Vector2.Zero)
             {
                 HoldShots(input, Vector2.Normalize(direction));
                 return;

@@ -43,6 +43,79 @@ public class SteadyStateTests
         Assert.Equal(0, allocated);
         Assert.Equal(-4.25f, world.Find("object1")!.Transform.Position.Y, 0.05f);
     }
+
+    [Fact]
+    public void Shells_piling_up_in_a_new_world_make_their_contacts_without_allocating()
+    {
+        // 60 shells dropped into a narrow box: the pile's contacts come and go by the hundred, more
+        // than the world ever had before. A first pile runs the code once, so nothing is compiled
+        // while the second one is measured.
+        PourShells(out var warmUp);
+        warmUp.Steps(250);
+        var shells = PourShells(out var host);
+
+        var allocated = Allocations.During(() => host.Steps(250), tries: 1);
+
+        Assert.Equal(0, allocated);
+        Assert.All(shells, s => Assert.InRange(s.Position2().Y, -4.5f, 0f));
+    }
+
+    private static List<BoxCollider> PourShells(out HeadlessHost host)
+    {
+        host = PhysicsScene.NewHost();
+        var world = host.World;
+        world.Box("floor", new Vector2(0, -5), new Vector2(4, 1));
+        world.Box("left", new Vector2(-2, 0), new Vector2(0.2f, 10));
+        world.Box("right", new Vector2(2, 0), new Vector2(0.2f, 10));
+        var shells = new List<BoxCollider>();
+        for (var i = 0; i < 60; i++)
+        {
+            // Slow enough never to be swept (which makes arrays of its own).
+            var shell = world.Box($"shell{i}", new Vector2(i % 6 * 0.5f - 1.25f, i / 6 * 0.4f - 4f), new Vector2(0.3f, 0.3f));
+            shell.Body(BodyType.Dynamic);
+            shells.Add(shell);
+        }
+        host.Steps(2);
+        return shells;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_removed_from_under_its_collider_leaves_it_solid_where_it_lies_without_allocating(bool queryFirst)
+    {
+        // Two dropped weapons come to rest as the game rests them: solid, kinematic, body removed
+        // (and, as when a bot searches, a query may come before the next step). The first warms up.
+        var host = PhysicsScene.NewHost();
+        var world = host.World;
+        var first = world.Box("first", new Vector2(-5, 0), new Vector2(0.5f, 0.2f), trigger: true);
+        var second = world.Box("second", new Vector2(5, 0), new Vector2(0.5f, 0.2f), trigger: true);
+        var firstBody = first.Body(BodyType.Dynamic, gravityScale: 0f);
+        var secondBody = second.Body(BodyType.Dynamic, gravityScale: 0f);
+        host.Steps(5);
+        Rest(first, firstBody);
+        host.Steps(5);
+
+        var allocated = Allocations.During(() => Rest(second, secondBody), tries: 1);
+
+        Assert.Equal(0, allocated);
+        Assert.Null(second.AttachedBody);
+        Assert.Equal(new Vector2(5, 0), second.Position2());
+        // A box dropped on it comes to rest on top of it.
+        var falling = world.Box("falling", new Vector2(5, 2), new Vector2(0.4f, 0.4f));
+        falling.Body(BodyType.Dynamic);
+        host.Steps(150);
+        Assert.Equal(0.3f, falling.Position2().Y, 0.05f);
+
+        void Rest(BoxCollider weapon, RigidBody body)
+        {
+            weapon.IsTrigger = false;
+            body.BodyType = BodyType.Kinematic;
+            world.Remove(body);
+            if (queryFirst) world.Physics.RayCast(new Vector2(0, 5), new Vector2(0, -1));
+            host.Steps(5);
+        }
+    }
 }
 
 /// <summary>

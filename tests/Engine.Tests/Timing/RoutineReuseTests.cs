@@ -1,0 +1,108 @@
+using Corvalen.Engine.Hosting;
+using Corvalen.Engine.Scene;
+using Corvalen.Engine.Timing;
+using Corvalen.Tests.Shared;
+
+namespace Corvalen.Engine.Tests.Timing;
+
+/// <summary>A component's ended routines are used again for its next ones.</summary>
+[Collection(Physics.AllocationMeasurements.Name)]
+public class RoutineReuseTests
+{
+    /// <summary>A body that waits a frame twice and ends; armed again by hand, so it is made once.</summary>
+    private sealed class TwoFrames : IEnumerator<Wait>
+    {
+        private int _left;
+
+        public int Runs { get; private set; }
+
+        public TwoFrames Arm()
+        {
+            _left = 2;
+            return this;
+        }
+
+        public Wait Current => Wait.NextFrame;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (_left == 0) return false;
+            if (--_left == 0) Runs++;
+            return true;
+        }
+
+        public void Reset() => Arm();
+
+        public void Dispose()
+        {
+        }
+    }
+
+    private sealed class Restarter : Component
+    {
+        public readonly List<string> Log = new();
+
+        // Stops itself and starts its successor under the same name from inside its own resumption.
+        public IEnumerator<Wait> HandOver(string name)
+        {
+            Log.Add(name + " starts");
+            yield return Wait.NextFrame;
+            StopRoutines("r");
+            StartRoutine("r", Counting(name + "'"));
+            Log.Add(name + " stopped itself");
+            yield return Wait.NextFrame;
+            Log.Add(name + " went on");
+        }
+
+        public IEnumerator<Wait> Counting(string name)
+        {
+            for (var i = 1; i <= 3; i++)
+            {
+                Log.Add($"{name} {i}");
+                yield return Wait.NextFrame;
+            }
+        }
+    }
+
+    [Fact]
+    public void Starting_routines_one_after_another_allocates_nothing_but_their_bodies()
+    {
+        var host = new HeadlessHost(rethrowErrors: true);
+        var owner = host.World.CreateObject("owner").AddComponent<Restarter>();
+        var body = new TwoFrames();
+        owner.StartRoutine("blink", body.Arm());
+        host.Run(4);
+
+        var allocated = Allocations.During(() =>
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                owner.StartRoutine("blink", body.Arm());
+                host.Run(3);
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(21, body.Runs);
+        Assert.False(owner.IsRoutineRunning("blink"));
+    }
+
+    [Fact]
+    public void A_routine_that_stops_itself_and_starts_its_successor_ends_and_the_successor_runs_in_full()
+    {
+        var host = new HeadlessHost(rethrowErrors: true);
+        var owner = host.World.CreateObject("owner").AddComponent<Restarter>();
+        owner.StartRoutine("r", owner.HandOver("a"));
+        host.Run(3);
+        // The successor, once it has ended, is used again for the next routine.
+        owner.StartRoutine("r", owner.HandOver("b"));
+        host.Run(6);
+
+        Assert.Equal(
+            ["a starts", "a' 1", "a stopped itself", "a' 2", "a' 3", "b starts", "b' 1", "b stopped itself", "b' 2", "b' 3"],
+            owner.Log);
+        Assert.False(owner.IsRoutineRunning("r"));
+    }
+}
