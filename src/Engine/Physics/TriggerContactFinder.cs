@@ -26,13 +26,13 @@ internal sealed class TriggerContactFinder
     private readonly ContactTracker _contacts;
 
     // The moving colliders of the running step, in registration order, with their search boxes.
-    private Collider[] _moving = new Collider[64];
-    private AABB[] _searchBoxes = new AABB[64];
+    private Collider[] _moving = new Collider[128];
+    private AABB[] _searchBoxes = new AABB[128];
     private int _movingCount;
 
     // Per body (by its place in the world's list): the box around its colliders' search boxes,
     // their summed area, and where its share of the candidates lies.
-    private BodyQuery[] _bodyQueries = new BodyQuery[64];
+    private BodyQuery[] _bodyQueries = new BodyQuery[128];
     private BroadphaseCandidate[] _candidates = new BroadphaseCandidate[256];
     // Per candidate: its collider, or null when it can meet nothing (no collider of this world,
     // switched off, or on the searching body itself).
@@ -43,7 +43,7 @@ internal sealed class TriggerContactFinder
     // The broadphase boxes of the triggers that stand still. Two solid colliders make no contact,
     // so all a solid collider can meet among the static fixtures is one of these: when its search
     // box reaches none of them, the static fixtures are not searched for it at all.
-    private AABB[] _stillTriggers = new AABB[16];
+    private AABB[] _stillTriggers = new AABB[32];
     private int _stillTriggerCount;
 
     public TriggerContactFinder(PhysicsWorld physics, SolverBroadPhase broadPhase, List<Collider> colliders, ContactTracker contacts)
@@ -61,6 +61,8 @@ internal sealed class TriggerContactFinder
         public AABB Bounds;
         public float SummedArea;
         public bool AnyTrigger;
+        public int Colliders;
+        public int Left;
         public int Start;
         public int Count;
     }
@@ -77,12 +79,15 @@ internal sealed class TriggerContactFinder
             var searchBox = _searchBoxes[i];
             // Colliders of one body never contact each other: its own fixtures are passed over unseen.
             var ownBody = source.Attached!.AetherBody;
-            ref var query = ref _bodyQueries[source.Attached.RegistryIndex];
-            if (Shared(query))
+            // A body is always registered while colliders hang on it; were one not, its colliders search alone.
+            var bodyIndex = source.Attached.RegistryIndex;
+            ref var query = ref _bodyQueries[Math.Max(bodyIndex, 0)];
+            if (bodyIndex >= 0 && Shared(query))
             {
                 if (query.QueriedStep != _step)
                 {
                     query.QueriedStep = _step;
+                    query.Left = query.Colliders;
                     query.Start = _candidateCount;
                     _candidateCount = _broadPhase.Gather(ref query.Bounds, ref _candidates, _candidateCount, query.AnyTrigger || MayMeetStillTrigger(query.Bounds));
                     query.Count = _candidateCount - query.Start;
@@ -94,6 +99,9 @@ internal sealed class TriggerContactFinder
                     var fat = _candidates[j].FatBounds;
                     if (Overlap(fat, searchBox)) Consider(source, other);
                 }
+                // The body's last collider is done: its finds make room for the next ones (a
+                // body's colliders mostly come one after another).
+                if (--query.Left == 0 && query.Start + query.Count == _candidateCount) _candidateCount = query.Start;
             }
             else
             {
@@ -123,7 +131,7 @@ internal sealed class TriggerContactFinder
         => !(b.LowerBound.X > a.UpperBound.X || b.LowerBound.Y > a.UpperBound.Y
              || a.LowerBound.X > b.UpperBound.X || a.LowerBound.Y > b.UpperBound.Y);
 
-    private static bool Shared(in BodyQuery query) => Area(query.Bounds) <= query.SummedArea * SharedQueryGrowth;
+    private static bool Shared(in BodyQuery query) => query.Colliders > 1 && Area(query.Bounds) <= query.SummedArea * SharedQueryGrowth;
 
     /// <summary>
     /// Lists the colliders on moving bodies with how far each came in this step (a fast one is
@@ -154,6 +162,7 @@ internal sealed class TriggerContactFinder
             _moving[_movingCount] = collider;
             _searchBoxes[_movingCount++] = searchBox;
 
+            if (body.RegistryIndex < 0) continue;
             if (body.RegistryIndex >= _bodyQueries.Length) Array.Resize(ref _bodyQueries, Math.Max(_bodyQueries.Length * 2, body.RegistryIndex + 1));
             ref var query = ref _bodyQueries[body.RegistryIndex];
             if (query.Step != _step)
@@ -162,12 +171,14 @@ internal sealed class TriggerContactFinder
                 query.Bounds = searchBox;
                 query.SummedArea = Area(searchBox);
                 query.AnyTrigger = collider.IsTrigger;
+                query.Colliders = 1;
             }
             else
             {
                 query.Bounds.Combine(ref searchBox);
                 query.SummedArea += Area(searchBox);
                 query.AnyTrigger |= collider.IsTrigger;
+                query.Colliders++;
             }
         }
     }
