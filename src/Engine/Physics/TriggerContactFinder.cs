@@ -33,10 +33,13 @@ internal sealed class TriggerContactFinder
     // Per body (by its place in the world's list): the box around its colliders' search boxes,
     // their summed area, and where its share of the candidates lies.
     private BodyQuery[] _bodyQueries = new BodyQuery[128];
-    private BroadphaseCandidate[] _candidates = new BroadphaseCandidate[256];
+    // The candidates of the bodies being searched, side by side (a body's share is let go once
+    // its last collider is done): room for a crowded pile from the start, so a new world does not
+    // grow it in the middle of play.
+    private BroadphaseCandidate[] _candidates = new BroadphaseCandidate[2048];
     // Per candidate: its collider, or null when it can meet nothing (no collider of this world,
     // switched off, or on the searching body itself).
-    private Collider?[] _others = new Collider?[256];
+    private Collider?[] _others = new Collider?[2048];
     private int _candidateCount;
     private int _step;
 
