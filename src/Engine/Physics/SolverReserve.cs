@@ -1,4 +1,6 @@
 using nkast.Aether.Physics2D.Common;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using SolverIterations = nkast.Aether.Physics2D.Dynamics.SolverIterations;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 
@@ -8,9 +10,11 @@ namespace Corvalen.Engine.Physics;
 /// Gives the solver, once, room for a number of contacts. The solver keeps the contacts it no
 /// longer needs for reuse and sizes its island and constraint buffers to the most it has needed,
 /// but it makes each one the first time more are needed than ever before: in the middle of play,
-/// when a pile of cartridges on a crowded platform grows past its last record. Two bodies of many
-/// small fixtures laid on one another make that many touching contacts in one island for one
-/// tiny step, and then leave, handing their contacts back.
+/// when a pile of cartridges on a crowded platform grows past its last record. Bodies of one
+/// small circle each, laid on one another, make a touching contact for every two of them, in one
+/// island, for one tiny step; then they leave and hand their contacts back. (One body with many
+/// fixtures would do too, but the solver looks for an existing contact along a body's whole
+/// contact list before it makes each one, which for a few hundred costs milliseconds.)
 /// </summary>
 internal static class SolverReserve
 {
@@ -21,17 +25,17 @@ internal static class SolverReserve
     public static void Fill(AetherWorld solver, int contacts)
     {
         if (contacts <= 0) return;
-        // Every fixture of one body touches every fixture of the other: side² contacts.
-        var side = (int)MathF.Ceiling(MathF.Sqrt(contacts));
-        var first = solver.CreateBody(Vector2.Zero, 0f, AetherBodyType.Dynamic);
-        var second = solver.CreateBody(Vector2.Zero, 0f, AetherBodyType.Dynamic);
-        for (var i = 0; i < side; i++)
+        // n bodies make n(n − 1)/2 contacts.
+        var count = (int)MathF.Ceiling((1f + MathF.Sqrt(1f + 8f * contacts)) / 2f);
+        var bodies = new AetherBody[count];
+        for (var i = 0; i < count; i++)
         {
-            first.CreateCircle(Radius, 1f);
-            second.CreateCircle(Radius, 1f);
+            bodies[i] = solver.CreateBody(Vector2.Zero, 0f, AetherBodyType.Dynamic);
+            bodies[i].CreateCircle(Radius, 1f);
         }
-        solver.Step(StepSeconds);
-        solver.Remove(first);
-        solver.Remove(second);
+        // One pass of each kind: the step is there to size the buffers, not to settle anything.
+        var iterations = new SolverIterations { VelocityIterations = 1, PositionIterations = 1, TOIVelocityIterations = 1, TOIPositionIterations = 1 };
+        solver.Step(StepSeconds, ref iterations);
+        foreach (var body in bodies) solver.Remove(body);
     }
 }
