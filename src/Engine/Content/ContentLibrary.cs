@@ -4,6 +4,7 @@ using Corvalen.Engine.Audio;
 using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Rendering;
 using Corvalen.Engine.Scene;
+using Corvalen.Engine.Templates;
 using Corvalen.Engine.UI;
 
 namespace Corvalen.Engine.Content;
@@ -48,6 +49,9 @@ public sealed class ContentLibrary
         ArgumentNullException.ThrowIfNull(componentAssemblies);
         return new ContentLoader(contentDirectory, componentAssemblies).Load();
     }
+
+    /// <summary>The compiled copy plans of the component types cloned from this library, shared by every world it fills.</summary>
+    internal CopyPlanCache CopyPlans { get; } = new();
 
     /// <summary>The full path of the content folder; asset paths (sprite textures, sounds) are relative to it.</summary>
     public string ContentDirectory { get; }
@@ -117,6 +121,7 @@ public sealed class ContentLibrary
         if (!Scenes.TryGetValue(sceneName, out var scene))
             throw new ArgumentException($"There is no scene \"{sceneName}\" (scenes: {string.Join(", ", Scenes.Keys.Order(StringComparer.Ordinal))}).", nameof(sceneName));
         ApplyLayers(world);
+        world.ShareCopyPlans(CopyPlans);
         return world.AddScene(scene.Holder);
     }
 }

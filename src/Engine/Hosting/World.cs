@@ -72,7 +72,7 @@ public sealed class World
         Interpolation = new Interpolation(Clock);
         Lifecycle = new Lifecycle(this);
         EditorFields = new EditorFieldCache();
-        _cloner = new TemplateCloner(EditorFields);
+        _cloner = new TemplateCloner(new CopyPlanCache());
         Physics = new PhysicsWorld(this);
         Rendering = new RenderQueue(this);
         Ui = new UiDispatcher(this);
@@ -325,6 +325,9 @@ public sealed class World
         Interpolation.EndFrame(_physicsAccumulator);
         Lifecycle.ApplyRemovals();
     }
+
+    /// <summary>Clones from now on take their compiled copy plans from <paramref name="plans"/>, shared with other worlds.</summary>
+    internal void ShareCopyPlans(CopyPlanCache plans) => _cloner.SharePlans(plans);
 
     internal void ReportError(Exception error, Component? source)
     {

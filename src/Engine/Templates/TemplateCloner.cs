@@ -16,13 +16,17 @@ namespace Corvalen.Engine.Templates;
 /// </remarks>
 internal sealed class TemplateCloner
 {
-    private readonly EditorFieldCache _fields;
+    // The plans this cloner has used, in front of the shared cache and its lock.
     private readonly Dictionary<Type, ComponentCopyPlan> _plans = new();
+    private CopyPlanCache _shared;
     private readonly Dictionary<SceneObject, SceneObject> _objectMap = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Component, Component> _componentMap = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Source, Component Target, ComponentCopyPlan Plan)> _copies = new();
 
-    public TemplateCloner(EditorFieldCache fields) => _fields = fields;
+    public TemplateCloner(CopyPlanCache plans) => _shared = plans;
+
+    /// <summary>From now on plans come from <paramref name="plans"/>; those already used stay.</summary>
+    public void SharePlans(CopyPlanCache plans) => _shared = plans;
 
     /// <summary>Copies <paramref name="original"/> into <paramref name="world"/>, detached and not yet active.</summary>
     public SceneObject CopyTree(SceneObject original, World world)
@@ -81,7 +85,7 @@ internal sealed class TemplateCloner
     private ComponentCopyPlan PlanFor(Type type)
     {
         if (_plans.TryGetValue(type, out var plan)) return plan;
-        plan = ComponentCopyPlan.For(type, _fields.Of(type));
+        plan = _shared.For(type);
         _plans.Add(type, plan);
         return plan;
     }
