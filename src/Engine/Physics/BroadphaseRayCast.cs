@@ -6,14 +6,34 @@ namespace Corvalen.Engine.Physics;
 /// <summary>
 /// Ray casts of one physics world through its broadphase: only the colliders whose boxes the ray
 /// crosses are tested exactly, and each hit shortens the rest of the ray, so the cost grows with
-/// what lies near the ray rather than with the number of colliders. A scene of few colliders is
-/// walked as a list instead: checking each one's layer and box is cheaper than walking the tree,
-/// most of all for a ray that looks for the few colliders of one layer across a whole level.
+/// what lies near the ray rather than with the number of colliders.
 /// </summary>
+/// <remarks>
+/// A ray that looks for the few colliders of one layer (a bot looking for the player across a
+/// whole level) in a scene of not many colliders walks the list instead: checking each one's layer,
+/// and the box of the few on it, is cheaper than walking the tree past everything else. How many
+/// colliders a mask selects is remembered from the last walk with that mask and looked at again
+/// now and then; it only picks the cheaper way, both find the same hit.
+/// </remarks>
 internal sealed class BroadphaseRayCast
 {
-    // Up to this many registered colliders, the list is walked rather than the tree.
+    // Up to this many registered colliders, the list may be walked rather than the tree...
     private const int ListedColliders = 128;
+
+    // ...when the mask selects no more than this many of them.
+    private const int ListedOnMask = 40;
+
+    // A mask that selected many is walked again after this many casts through the tree, in case
+    // its layers have emptied since.
+    private const int RecountAfter = 32;
+
+    private struct MaskCount
+    {
+        public int Mask;
+        public int OnMask;
+        public int CastsSince;
+        public bool Known;
+    }
 
     // A box is widened by this much before the quick test, so a ray that only grazes a shape is
     // still handed to the exact test, whatever the rounding.
@@ -23,6 +43,8 @@ internal sealed class BroadphaseRayCast
     private readonly SolverBroadPhase _broadPhase;
     private readonly List<Collider> _colliders;
     private readonly BroadPhaseRayCastCallback _collect;
+    private readonly MaskCount[] _maskCounts = new MaskCount[4];
+    private int _nextMaskSlot;
 
     // State of the cast running now (casts never nest).
     private Vector2 _origin;
@@ -47,7 +69,12 @@ internal sealed class BroadphaseRayCast
     /// <summary>The first collider on the mask along the unit <paramref name="direction"/>; the world is in sync.</summary>
     public RayHit Cast(Vector2 origin, Vector2 direction, float maxDistance, int layerMask)
     {
-        if (_colliders.Count <= ListedColliders) return CastThroughList(origin, direction, maxDistance, layerMask);
+        if (_colliders.Count <= ListedColliders && WalkList(layerMask, out var slot))
+        {
+            var hit = CastThroughList(origin, direction, maxDistance, layerMask, out var onMask);
+            _maskCounts[slot] = new MaskCount { Mask = layerMask, OnMask = onMask, Known = true };
+            return hit;
+        }
         // An endless ray is cast as far as anything has ever been.
         var reach = MathF.Min(maxDistance, _broadPhase.ReachFrom(SolverMath.ToAether(origin)));
         _length = MathF.Max(reach, 1e-3f);
@@ -69,16 +96,36 @@ internal sealed class BroadphaseRayCast
         return best is null ? default : new RayHit(origin + direction * _bestDistance, best, _bestDistance, _bestNormal);
     }
 
+    /// <summary>True when the list is the cheaper way for <paramref name="layerMask"/>; <paramref name="slot"/> is where its count goes.</summary>
+    private bool WalkList(int layerMask, out int slot)
+    {
+        for (slot = 0; slot < _maskCounts.Length; slot++)
+        {
+            ref var count = ref _maskCounts[slot];
+            if (!count.Known || count.Mask != layerMask) continue;
+            if (count.OnMask <= ListedOnMask) return true;
+            if (++count.CastsSince < RecountAfter) return false;
+            return true;
+        }
+        // A mask not seen lately: walk the list once to count what it selects.
+        slot = _nextMaskSlot;
+        _nextMaskSlot = (_nextMaskSlot + 1) % _maskCounts.Length;
+        return true;
+    }
+
     /// <summary>The same cast, each registered collider in turn: its layer, then its box, then its shape.</summary>
-    private RayHit CastThroughList(Vector2 origin, Vector2 direction, float maxDistance, int layerMask)
+    private RayHit CastThroughList(Vector2 origin, Vector2 direction, float maxDistance, int layerMask, out int onMask)
     {
         Collider? best = null;
         var bestDistance = maxDistance;
         var bestNormal = Vector2.Zero;
+        onMask = 0;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var collider = _colliders[i];
-            if (!PhysicsWorld.OnLayers(collider, layerMask) || !collider.IsActiveAndEnabled) continue;
+            if (!PhysicsWorld.OnLayers(collider, layerMask)) continue;
+            onMask++;
+            if (!collider.IsActiveAndEnabled) continue;
             collider.Shape.GetBounds(out var min, out var max);
             if (!Reaches(origin, direction, bestDistance, min, max)) continue;
             ShapeTests++;

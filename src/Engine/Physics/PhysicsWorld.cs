@@ -490,33 +490,53 @@ public sealed class PhysicsWorld
         {
             var sceneObject = _dirty[i];
             sceneObject.AwaitsPhysicsSync = false;
-            if (!sceneObject.IsRemoved) SyncSubtree(sceneObject, FindBody(sceneObject.Parent), WorldFrame.Of(sceneObject.Transform));
+            if (!sceneObject.IsRemoved) SyncSubtree(sceneObject, null, false, default, false);
         }
         _dirty.Clear();
     }
 
-    // above: the body the object's colliders belong to unless it carries one itself;
-    // frame: the object's world pose.
-    private void SyncSubtree(SceneObject sceneObject, RigidBody? above, in WorldFrame frame)
+    // above: the body the object's colliders belong to unless it carries one itself, once looked up
+    // (aboveKnown); parentFrame: the parent's world pose, once worked out (parentFrameKnown). Both
+    // are worked out only for objects that carry colliders or bodies: most objects that move are
+    // sprites and effects with neither.
+    private void SyncSubtree(SceneObject sceneObject, RigidBody? above, bool aboveKnown, in WorldFrame parentFrame, bool parentFrameKnown)
     {
         var components = sceneObject.Components;
         RigidBody? own = null;
+        var frame = default(WorldFrame);
+        var frameKnown = false;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not RigidBody rb || rb.Registry != this) continue;
             own ??= rb.IsActiveAndEnabled ? rb : null;
-            if (rb.SyncStamp != _syncStamp) SyncBody(rb, frame);
+            if (rb.SyncStamp == _syncStamp) continue;
+            FrameOf(sceneObject, parentFrame, parentFrameKnown, ref frame, ref frameKnown);
+            SyncBody(rb, frame);
         }
         // Looked up once per object, not per collider: an object may carry thousands of them.
         var target = own ?? above;
+        var targetKnown = own is not null || aboveKnown;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Collider collider && collider.Registry == this && collider.SyncStamp != _syncStamp) SyncCollider(collider, target, frame);
-        var children = sceneObject.Children;
-        for (var i = 0; i < children.Count; i++)
         {
-            var child = children[i];
-            SyncSubtree(child, target, frame.Child(child.Transform));
+            if (components[i] is not Collider collider || collider.Registry != this || collider.SyncStamp == _syncStamp) continue;
+            if (!targetKnown)
+            {
+                target = FindBody(sceneObject.Parent);
+                targetKnown = true;
+            }
+            FrameOf(sceneObject, parentFrame, parentFrameKnown, ref frame, ref frameKnown);
+            SyncCollider(collider, target, frame);
         }
+        var children = sceneObject.Children;
+        for (var i = 0; i < children.Count; i++) SyncSubtree(children[i], target, targetKnown, frame, frameKnown);
+    }
+
+    /// <summary>The object's world pose, from its parent's when that is known.</summary>
+    private static void FrameOf(SceneObject sceneObject, in WorldFrame parentFrame, bool parentFrameKnown, ref WorldFrame frame, ref bool frameKnown)
+    {
+        if (frameKnown) return;
+        frame = parentFrameKnown ? parentFrame.Child(sceneObject.Transform) : WorldFrame.Of(sceneObject.Transform);
+        frameKnown = true;
     }
 
     private void SyncBody(RigidBody rb, in WorldFrame frame)

@@ -20,6 +20,11 @@ internal static class ShapeQueries
         }
         if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box)
         {
+            // Two unturned boxes (most of a level) project onto the world's axes as their own
+            // centres and half extents, so the four tests come down to these two.
+            if (a.AxisX == Vector2.UnitX && b.AxisX == Vector2.UnitX)
+                return !SeparatedAlong(a.Center.X, a.HalfExtents.X, b.Center.X, b.HalfExtents.X)
+                    && !SeparatedAlong(a.Center.Y, a.HalfExtents.Y, b.Center.Y, b.HalfExtents.Y);
             return !SeparatedOn(a, b, a.AxisX) && !SeparatedOn(a, b, a.AxisY)
                 && !SeparatedOn(a, b, b.AxisX) && !SeparatedOn(a, b, b.AxisY);
         }
@@ -28,6 +33,9 @@ internal static class ShapeQueries
         var closest = ClosestPointOnBox(box, circle.Center, out _);
         return Vector2.DistanceSquared(closest, circle.Center) <= circle.Radius * circle.Radius;
     }
+
+    private static bool SeparatedAlong(float centerA, float halfA, float centerB, float halfB)
+        => centerA + halfA < centerB - halfB || centerB + halfB < centerA - halfA;
 
     private static bool SeparatedOn(in ShapeGeometry a, in ShapeGeometry b, Vector2 axis)
     {

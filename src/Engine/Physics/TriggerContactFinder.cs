@@ -1,6 +1,5 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
-using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
 namespace Corvalen.Engine.Physics;
 
@@ -27,23 +26,27 @@ internal sealed class TriggerContactFinder
     private readonly ContactTracker _contacts;
 
     // The moving colliders of the running step, in registration order, with their search boxes.
-    private Collider[] _moving = new Collider[64];
-    private AABB[] _searchBoxes = new AABB[64];
+    private Collider[] _moving = new Collider[128];
+    private AABB[] _searchBoxes = new AABB[128];
     private int _movingCount;
 
     // Per body (by its place in the world's list): the box around its colliders' search boxes,
     // their summed area, and where its share of the candidates lies.
-    private BodyQuery[] _bodyQueries = new BodyQuery[64];
-    // All the bodies' candidates of a step, side by side: room for a crowded pile from the start,
-    // so a new world does not grow it in the middle of play.
+    private BodyQuery[] _bodyQueries = new BodyQuery[128];
+    // The candidates of the bodies being searched, side by side (a body's share is let go once
+    // its last collider is done): room for a crowded pile from the start, so a new world does not
+    // grow it in the middle of play.
     private BroadphaseCandidate[] _candidates = new BroadphaseCandidate[2048];
+    // Per candidate: its collider, or null when it can meet nothing (no collider of this world,
+    // switched off, or on the searching body itself).
+    private Collider?[] _others = new Collider?[2048];
     private int _candidateCount;
     private int _step;
 
     // The broadphase boxes of the triggers that stand still. Two solid colliders make no contact,
     // so all a solid collider can meet among the static fixtures is one of these: when its search
     // box reaches none of them, the static fixtures are not searched for it at all.
-    private AABB[] _stillTriggers = new AABB[16];
+    private AABB[] _stillTriggers = new AABB[32];
     private int _stillTriggerCount;
 
     public TriggerContactFinder(PhysicsWorld physics, SolverBroadPhase broadPhase, List<Collider> colliders, ContactTracker contacts)
@@ -61,6 +64,8 @@ internal sealed class TriggerContactFinder
         public AABB Bounds;
         public float SummedArea;
         public bool AnyTrigger;
+        public int Colliders;
+        public int Left;
         public int Start;
         public int Count;
     }
@@ -77,36 +82,59 @@ internal sealed class TriggerContactFinder
             var searchBox = _searchBoxes[i];
             // Colliders of one body never contact each other: its own fixtures are passed over unseen.
             var ownBody = source.Attached!.AetherBody;
-            ref var query = ref _bodyQueries[source.Attached.RegistryIndex];
-            if (Shared(query))
+            // A body is always registered while colliders hang on it; were one not, its colliders search alone.
+            var bodyIndex = source.Attached.RegistryIndex;
+            ref var query = ref _bodyQueries[Math.Max(bodyIndex, 0)];
+            if (bodyIndex >= 0 && Shared(query))
             {
                 if (query.QueriedStep != _step)
                 {
                     query.QueriedStep = _step;
+                    query.Left = query.Colliders;
                     query.Start = _candidateCount;
                     _candidateCount = _broadPhase.Gather(ref query.Bounds, ref _candidates, _candidateCount, query.AnyTrigger || MayMeetStillTrigger(query.Bounds));
                     query.Count = _candidateCount - query.Start;
+                    Resolve(query.Start, _candidateCount, ownBody);
                 }
                 for (var j = query.Start; j < query.Start + query.Count; j++)
                 {
-                    var candidate = _candidates[j];
-                    if (candidate.Fixture.Body == ownBody) continue;
-                    var fat = candidate.FatBounds;
-                    if (AABB.TestOverlap(ref fat, ref searchBox)) Consider(source, candidate.Fixture);
+                    if (_others[j] is not { } other) continue;
+                    var fat = _candidates[j].FatBounds;
+                    if (Overlap(fat, searchBox)) Consider(source, other);
                 }
+                // The body's last collider is done: its finds make room for the next ones (a
+                // body's colliders mostly come one after another).
+                if (--query.Left == 0 && query.Start + query.Count == _candidateCount) _candidateCount = query.Start;
             }
             else
             {
                 var start = _candidateCount;
                 var end = _broadPhase.Gather(ref searchBox, ref _candidates, start, source.IsTrigger || MayMeetStillTrigger(searchBox));
+                Resolve(start, end, ownBody);
                 for (var j = start; j < end; j++)
-                    if (_candidates[j].Fixture.Body != ownBody) Consider(source, _candidates[j].Fixture);
+                    if (_others[j] is { } other) Consider(source, other);
             }
         }
         _contacts.EndStep();
     }
 
-    private static bool Shared(in BodyQuery query) => Area(query.Bounds) <= query.SummedArea * SharedQueryGrowth;
+    /// <summary>Notes the collider behind each of the candidates from <paramref name="start"/> to <paramref name="end"/>, once for all the colliders that look at them.</summary>
+    private void Resolve(int start, int end, nkast.Aether.Physics2D.Dynamics.Body? ownBody)
+    {
+        if (_others.Length < _candidates.Length) Array.Resize(ref _others, _candidates.Length);
+        for (var j = start; j < end; j++)
+        {
+            var fixture = _candidates[j].Fixture;
+            _others[j] = fixture.Body != ownBody && fixture.Tag is Collider other && other.Registry == _physics && other.IsActiveAndEnabled ? other : null;
+        }
+    }
+
+    /// <summary>The broadphase's own box test (touching counts), written out so it is not a call.</summary>
+    private static bool Overlap(in AABB a, in AABB b)
+        => !(b.LowerBound.X > a.UpperBound.X || b.LowerBound.Y > a.UpperBound.Y
+             || a.LowerBound.X > b.UpperBound.X || a.LowerBound.Y > b.UpperBound.Y);
+
+    private static bool Shared(in BodyQuery query) => query.Colliders > 1 && Area(query.Bounds) <= query.SummedArea * SharedQueryGrowth;
 
     /// <summary>
     /// Lists the colliders on moving bodies with how far each came in this step (a fast one is
@@ -137,6 +165,7 @@ internal sealed class TriggerContactFinder
             _moving[_movingCount] = collider;
             _searchBoxes[_movingCount++] = searchBox;
 
+            if (body.RegistryIndex < 0) continue;
             if (body.RegistryIndex >= _bodyQueries.Length) Array.Resize(ref _bodyQueries, Math.Max(_bodyQueries.Length * 2, body.RegistryIndex + 1));
             ref var query = ref _bodyQueries[body.RegistryIndex];
             if (query.Step != _step)
@@ -145,12 +174,14 @@ internal sealed class TriggerContactFinder
                 query.Bounds = searchBox;
                 query.SummedArea = Area(searchBox);
                 query.AnyTrigger = collider.IsTrigger;
+                query.Colliders = 1;
             }
             else
             {
                 query.Bounds.Combine(ref searchBox);
                 query.SummedArea += Area(searchBox);
                 query.AnyTrigger |= collider.IsTrigger;
+                query.Colliders++;
             }
         }
     }
@@ -203,9 +234,9 @@ internal sealed class TriggerContactFinder
         return collider.Shape.Center - collider.CenterAt(pose.Position, pose.Rotation, pose.Scale);
     }
 
-    private void Consider(Collider source, Fixture fixture)
+    private void Consider(Collider source, Collider other)
     {
-        if (fixture.Tag is not Collider other || other == source || other.Registry != _physics || !other.IsActiveAndEnabled) return;
+        if (other == source) return;
         if (!source.IsTrigger && !other.IsTrigger) return;
         if (ReferenceEquals(other.SceneObject, source.SceneObject)) return;
         if (other.Attached is not null && other.Attached == source.Attached) return;
