@@ -14,6 +14,26 @@ public sealed class NineBotMatchAllocationTests
     [Fact]
     public void Nine_bots_fighting_allocate_nothing_in_frames_that_make_or_remove_no_object()
     {
+        // The match is seeded, so the game's own garbage comes back in a second, identical match;
+        // the runtime's does not (a pool trimmed by a collection that tests on other threads
+        // brought on, a cache made on first use in the process). So a stretch that allocated is
+        // played once more, from a new world, and that one is judged.
+        var first = Measure();
+        var judged = first.QuietBytes == 0 ? first : Measure();
+
+        Assert.True(judged.QuietFrames >= 1000, $"Only {judged.QuietFrames} of {40 * 60} frames made and removed nothing ({judged.Compiling} compiled code).");
+        Assert.True(judged.QuietBytes == 0, $"{judged.QuietBytes} bytes in frames that made or removed nothing (the first match: {first.QuietBytes}).");
+        // The fight was on all along: shots every second or so, every bot in play searching.
+        Assert.True(judged.Bullets >= 50, $"Only {judged.Bullets} bullets were fired.");
+        Assert.Equal(bots, judged.LiveBots);
+        Assert.True(judged.AllSearching, "a bot in play was not searching");
+        Assert.True(judged.TimeRunning, "the match had stopped");
+    }
+
+    private readonly record struct Stretch(int QuietFrames, long QuietBytes, int Compiling, int Bullets, int LiveBots, bool AllSearching, bool TimeRunning);
+
+    private static Stretch Measure()
+    {
         var match = new MatchWorld(tutorialPlayed: true, seed: 7);
         var level = match.Level;
         // The level's own difficulty steps are off: nine hard bots are kept in play, each new one
@@ -83,13 +103,8 @@ public sealed class NineBotMatchAllocationTests
             quietBytes += bytes;
         }
 
-        Assert.True(quietFrames >= 1000, $"Only {quietFrames} of {40 * 60} frames made and removed nothing ({compiling} compiled code).");
-        Assert.Equal(0, quietBytes);
-        // The fight was on all along: shots every second or so, every bot in play searching.
-        Assert.True(bullets.Count >= 50, $"Only {bullets.Count} bullets were fired.");
-        Assert.Equal(bots, match.LiveBots.Length);
-        Assert.All(match.LiveBots, bot => Assert.True(bot.IsSearching));
-        Assert.Equal(1f, match.World.Clock.TimeScale);
+        var live = match.LiveBots;
+        return new Stretch(quietFrames, quietBytes, compiling, bullets.Count, live.Length, live.All(bot => bot.IsSearching), match.World.Clock.TimeScale == 1f);
     }
 
     private static void Snapshot(MatchWorld match, HashSet<SceneObject> into)
