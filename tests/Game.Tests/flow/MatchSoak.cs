@@ -23,6 +23,8 @@ internal sealed class MatchSoak
     private readonly MemoryLog _log = new();
     private readonly HashSet<BotController> _bots = new();
     private readonly HashSet<ChangeWeapon> _pickups = new();
+    private readonly HashSet<SceneObject> _escaped = new();
+    private readonly List<SceneObject> _levels = new();
     private readonly int _baseline;
     private readonly UIController _menus;
     private readonly GameController _game;
@@ -49,6 +51,7 @@ internal sealed class MatchSoak
     {
         _bots.Clear();
         _pickups.Clear();
+        _escaped.Clear();
         var coinsBefore = Host.World.Settings.GetInt(GlobalEnvironment.idScore, 0);
         var tutorialBefore = Host.World.Settings.GetInt(GlobalEnvironment.idGameTutorial, 0);
         var levelObjects = Host.World.Find(GlobalEnvironment.idGameController)!.GetComponent<ToolsGame>()!.levelObjects!;
@@ -66,6 +69,7 @@ internal sealed class MatchSoak
                 if (child.GetComponent<BotController>() is { } bot) _bots.Add(bot);
                 if (child.GetComponent<ChangeWeapon>() is { } pickup) _pickups.Add(pickup);
             }
+            NoteEscapes();
             if (frames > 60 * 200) throw new InvalidOperationException("The match did not end within 200 s.");
         }
         foreach (var pickup in _pickups) if (!pickup.isEnableTrigger) taken++;
@@ -83,7 +87,40 @@ internal sealed class MatchSoak
             frames, holdersMade, dead, kills,
             Host.World.Settings.GetInt(GlobalEnvironment.idScore, 0) - coinsBefore,
             _pickups.Count, taken, lying, vanished,
-            tutorialBefore, ObjectCount() - _baseline);
+            tutorialBefore, ObjectCount() - _baseline, _escaped.Count);
+    }
+
+    /// <summary>Notes every live character, the player's or a bot's, found outside the level's boundary walls.</summary>
+    private void NoteEscapes()
+    {
+        _levels.Clear();
+        Host.World.FindAllWithTag(GlobalEnvironment.idLevelTag, _levels);
+        foreach (var levelObject in _levels)
+        {
+            if (levelObject.GetComponent<B00Level>() is not { } level) continue;
+            float left = float.MaxValue, right = float.MinValue, bottom = float.MaxValue;
+            foreach (var wall in level.wallLevel)
+            {
+                if (!SceneObject.Exists(wall)) continue;
+                var at = wall!.Transform.Position;
+                left = MathF.Min(left, at.X);
+                right = MathF.Max(right, at.X);
+                bottom = MathF.Min(bottom, at.Y);
+            }
+            if (left >= right) continue;
+            var player = _game.SceneObject.GetComponent<PlayerController>();
+            if (player is { IsDead: false, Character: { } character }) NoteEscape(character, left, right, bottom);
+            foreach (var bot in _bots)
+                if (!bot.IsDead && bot.Character is { } botCharacter) NoteEscape(botCharacter, left, right, bottom);
+        }
+        _levels.Clear();
+    }
+
+    private void NoteEscape(SceneObject character, float left, float right, float bottom)
+    {
+        if (!SceneObject.Exists(character) || !character.ActiveInHierarchy) return;
+        var at = character.Transform.Position;
+        if (at.X < left || at.X > right || at.Y < bottom) _escaped.Add(character);
     }
 
     private void RandomInput()
@@ -132,4 +169,4 @@ internal sealed class MatchSoak
 internal readonly record struct MatchAccount(
     int Frames, int Bots, int DeadBots, int Kills, int Coins,
     int Pickups, int PickupsTaken, int PickupsLying, int PickupsVanished,
-    int TutorialBefore, int ObjectsLeft);
+    int TutorialBefore, int ObjectsLeft, int Escaped);

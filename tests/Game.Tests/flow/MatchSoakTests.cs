@@ -41,6 +41,8 @@ public sealed class MatchSoakTests
             // Every pickup was taken or still lay on the level when it ended; none went otherwise.
             Assert.True(account.PickupsTaken + account.PickupsLying == account.Pickups && account.PickupsVanished == 0, $"{label}: a pickup went unaccounted");
             Assert.True(account.ObjectsLeft == 0, $"{label}: the object count is off its baseline by {account.ObjectsLeft}");
+            // No live character ever got past the boundary walls (over a side wall, under the floor).
+            Assert.True(account.Escaped == 0, $"{label}: {account.Escaped} live characters left the level");
         }
 
         _output.WriteLine($"{matches} matches, {totals.Sum(t => t.Frames)} frames, {totals.Sum(t => t.Bots)} bots, {totals.Sum(t => t.Kills)} kills, "
