@@ -22,16 +22,15 @@ public static class MatchMeasurement
         ArgumentNullException.ThrowIfNull(output);
         var speedups = new List<double>();
         var ratios = new List<double>();
-        long quietBytes = 0, quietFrames = 0, allBytes = 0, allFrames = 0, quietAllocating = 0;
+        var bytes = new FrameBytes();
         // One match of each kind first, unmeasured: the runtime compiles the hot code afresh,
         // with what it learnt, during the first few hundred frames, as a benchmark's warm-up lets it.
-        long ignored = 0, ignoredToo = 0, ignoredAsWell = 0, ignoredAlso = 0, ignoredStill = 0;
-        WholeMatch(new NineBotMatch(seed: 99), ref ignored, ref ignoredToo, ref ignoredAsWell, ref ignoredAlso, ref ignoredStill);
+        WholeMatch(new NineBotMatch(seed: 99), new FrameBytes());
         FrameAgainstPhysics(new NineBotMatch(seed: 199));
         for (var run = 0; run < runs; run++)
         {
             var match = new NineBotMatch(seed: 100 + run);
-            speedups.Add(WholeMatch(match, ref quietBytes, ref quietFrames, ref allBytes, ref allFrames, ref quietAllocating));
+            speedups.Add(WholeMatch(match, bytes));
             ratios.Add(FrameAgainstPhysics(new NineBotMatch(seed: 200 + run)));
         }
         output.WriteLine("| figure | value |");
@@ -39,15 +38,15 @@ public static class MatchMeasurement
         output.WriteLine(Line("whole 120 s match, nine bots, 1/60 s: times faster than real time (median)", Median(speedups), "0"));
         output.WriteLine(Line("the same, slowest of the " + runs + " matches", speedups.Min(), "0"));
         output.WriteLine(Line("frame of 0.02 s / raw physics step of the same bodies (median)", Median(ratios), "0.00"));
-        output.WriteLine(Line("bytes per frame, all frames", (double)allBytes / allFrames, "0"));
-        output.WriteLine(Line("bytes per frame, frames that make or remove nothing", (double)quietBytes / Math.Max(quietFrames, 1), "0.0"));
-        output.WriteLine(Line("share of such quiet frames that allocate at all", (double)quietAllocating / Math.Max(quietFrames, 1), "0.0000"));
-        output.WriteLine(Line("quiet frames that allocate", quietAllocating, "0"));
-        output.WriteLine(Line("quiet frames measured", quietFrames, "0"));
+        output.WriteLine(Line("bytes per frame, all frames", (double)bytes.All / bytes.Frames, "0"));
+        output.WriteLine(Line("bytes per frame, frames that make or remove nothing", (double)bytes.Quiet / Math.Max(bytes.QuietFrames, 1), "0.0"));
+        output.WriteLine(Line("share of such quiet frames that allocate at all", (double)bytes.QuietAllocating / Math.Max(bytes.QuietFrames, 1), "0.0000"));
+        output.WriteLine(Line("quiet frames that allocate", bytes.QuietAllocating, "0"));
+        output.WriteLine(Line("quiet frames measured", bytes.QuietFrames, "0"));
     }
 
     /// <summary>Plays the match from its start to its end with nine bots kept alive; returns game seconds per wall second.</summary>
-    private static double WholeMatch(NineBotMatch match, ref long quietBytes, ref long quietFrames, ref long allBytes, ref long allFrames, ref long quietAllocating)
+    private static double WholeMatch(NineBotMatch match, FrameBytes tally)
     {
         var previous = new HashSet<SceneObject>();
         var current = new HashSet<SceneObject>();
@@ -65,16 +64,16 @@ public static class MatchMeasurement
             watch.Stop();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             gameTime += frameTime;
-            allBytes += bytes;
-            allFrames++;
+            tally.All += bytes;
+            tally.Frames++;
             Snapshot(match, current);
             sinceChange = current.SetEquals(previous) ? sinceChange + 1 : 0;
             (previous, current) = (current, previous);
             if (sinceChange > settleFrames)
             {
-                quietFrames++;
-                quietBytes += bytes;
-                if (bytes > 0) quietAllocating++;
+                tally.QuietFrames++;
+                tally.Quiet += bytes;
+                if (bytes > 0) tally.QuietAllocating++;
             }
         }
         return gameTime / watch.Elapsed.TotalSeconds;
@@ -120,4 +119,14 @@ public static class MatchMeasurement
 
     private static string Line(string name, double value, string format)
         => string.Create(CultureInfo.InvariantCulture, $"| {name} | {value.ToString(format, CultureInfo.InvariantCulture)} |");
+
+    /// <summary>Bytes allocated by the measured frames, all of them and those that made or removed nothing.</summary>
+    private sealed class FrameBytes
+    {
+        public long All;
+        public long Frames;
+        public long Quiet;
+        public long QuietFrames;
+        public long QuietAllocating;
+    }
 }
