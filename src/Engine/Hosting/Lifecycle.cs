@@ -15,13 +15,17 @@ namespace Corvalen.Engine.Hosting;
 /// </remarks>
 internal sealed class Lifecycle
 {
+    private const int RoutineOwnersReserved = 256;
+
     private readonly World _world;
     private readonly Dictionary<Type, TickKinds> _tickKindsByType = new();
     private readonly List<Component> _pendingStarts = new();
     private readonly List<Component> _physicsTicks = new();
     private readonly List<Component> _frameTicks = new();
     private readonly List<Component> _lateTicks = new();
-    private readonly List<RoutineSet> _routineOwners = new();
+    // Sized for a crowded match from the start: an owner joins when its first routine or call
+    // starts, which may be in the middle of play, and a list that grew then would allocate.
+    private readonly List<RoutineSet> _routineOwners = new(RoutineOwnersReserved);
     private readonly List<SceneObject> _pendingObjectRemovals = new();
     private readonly List<Component> _pendingComponentRemovals = new();
     private readonly List<DelayedRemoval> _delayedRemovals = new();

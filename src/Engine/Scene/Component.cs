@@ -102,6 +102,20 @@ public abstract class Component
         _routines.Start(name, routine);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="routines"/> routines of this component running at once, so
+    /// that starting them later, in the middle of play, allocates nothing but their bodies. For a
+    /// component whose first routine starts long after it was made, as a warning near the end of
+    /// a match does.
+    /// </summary>
+    protected void ReserveRoutines(int routines)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(routines);
+        if (IsRemoved || IsRemovalPending || SceneObject.World is null) return;
+        _routines ??= new RoutineSet(this);
+        _routines.Reserve(routines);
+    }
+
     /// <summary>Stops every routine of this component started under <paramref name="name"/>.</summary>
     public void StopRoutines(string name) => _routines?.Stop(name);
 

@@ -22,6 +22,14 @@ internal sealed class RoutineSet
 
     private Clock Clock => _owner.SceneObject.World!.Clock;
 
+    /// <summary>Makes room for <paramref name="count"/> routines running at once, each made ahead and kept idle until started.</summary>
+    public void Reserve(int count)
+    {
+        _routines.EnsureCapacity(count);
+        _idle.EnsureCapacity(count);
+        while (_routines.Count + _idle.Count < count) _idle.Add(new RunningRoutine());
+    }
+
     public void Start(string name, IEnumerator<Wait> body)
     {
         RunningRoutine routine;

@@ -40,6 +40,14 @@ public class RoutineReuseTests
         }
     }
 
+    /// <summary>Makes room for two routines when it is created, and starts none itself.</summary>
+    private sealed class Reserving : Component
+    {
+        protected internal override void OnCreate() => ReserveRoutines(2);
+
+        public void Start(string name, IEnumerator<Wait> body) => StartRoutine(name, body);
+    }
+
     private sealed class Restarter : Component
     {
         public readonly List<string> Log = new();
@@ -87,6 +95,33 @@ public class RoutineReuseTests
         Assert.Equal(0, allocated);
         Assert.Equal(21, body.Runs);
         Assert.False(owner.IsRoutineRunning("blink"));
+    }
+
+    [Fact]
+    public void A_component_that_reserved_its_routines_starts_its_first_ones_allocating_nothing_but_their_bodies()
+    {
+        var host = new HeadlessHost(rethrowErrors: true);
+        // A first owner compiles the way; the second is measured.
+        var warm = host.World.CreateObject("warm").AddComponent<Reserving>();
+        warm.Start("a", new TwoFrames().Arm());
+        warm.Start("b", new TwoFrames().Arm());
+        host.Run(4);
+        var owner = host.World.CreateObject("owner").AddComponent<Reserving>();
+        host.Run(2);
+        var first = new TwoFrames().Arm();
+        var second = new TwoFrames().Arm();
+
+        var allocated = Allocations.During(() =>
+        {
+            owner.Start("a", first);
+            owner.Start("b", second);
+        }, tries: 1);
+
+        Assert.Equal(0, allocated);
+        Assert.True(owner.IsRoutineRunning("a") && owner.IsRoutineRunning("b"));
+        host.Run(3);
+        Assert.Equal(1, first.Runs);
+        Assert.Equal(1, second.Runs);
     }
 
     [Fact]
