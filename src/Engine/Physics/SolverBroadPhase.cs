@@ -19,6 +19,8 @@ namespace Corvalen.Engine.Physics;
 internal sealed class SolverBroadPhase : IBroadPhase
 {
     private const int NoNode = -1;
+    private const int MovedReserved = 256;
+    private const int PairsReserved = 1024;
 
     private struct Slot
     {
@@ -59,9 +61,12 @@ internal sealed class SolverBroadPhase : IBroadPhase
     private Slot[] _slots = new Slot[256];
     private int _slotCount;
     private int _firstFree = -1;
-    private int[] _moved = new int[64];
+    // Both sized well past a crowded match (a match with nine bots firing finds at most about
+    // 200 candidate pairs in one update): they are filled from inside the solver's step, and a
+    // buffer that had to grow there would allocate in the middle of play.
+    private int[] _moved = new int[MovedReserved];
     private int _movedCount;
-    private Pair[] _pairs = new Pair[64];
+    private Pair[] _pairs = new Pair[PairsReserved];
     private int _pairCount;
     private int _pairingProxy;
     private BroadPhaseQueryCallback? _userQuery;
