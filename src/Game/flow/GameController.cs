@@ -54,6 +54,8 @@ public sealed class GameController : Component
     private LevelProperties? objLevelProperties;
     private bool lockTimeGame;
     private bool lockFinalTime;
+    // The final-seconds warning of the match being played, made when the level loads.
+    private IEnumerator<Wait>? finalTimeRoutine;
 
     protected override void OnCreate()
     {
@@ -66,6 +68,9 @@ public sealed class GameController : Component
         objPlayerController = controller?.GetComponent<PlayerController>();
         objGoogleAdsGame = World.Find(GlobalEnvironment.idAdsController)?.GetComponent<GoogleAdsGame>();
         objAudioController = World.Find(GlobalEnvironment.idAudioController)?.GetComponent<AudioController>();
+        // The final-seconds warning is this controller's one routine; it starts in the middle of
+        // play, so its place is made now.
+        ReserveRoutines(1);
     }
 
     protected override void FrameTick()
@@ -119,6 +124,7 @@ public sealed class GameController : Component
         countKillsBots = 0;
         timeGame = counterTime;
         PrepareTimeTexts();
+        finalTimeRoutine = CoroutineFinalTime();
         UpdateKillsBots(false);
         EnableDownTime(true);
     }
@@ -205,7 +211,9 @@ public sealed class GameController : Component
 
         if (timeGame < 11f && !lockFinalTime)
         {
-            StartRoutine(nameof(CoroutineFinalTime), CoroutineFinalTime());
+            // The routine made when the level loaded, unless the countdown was armed again since.
+            StartRoutine(nameof(CoroutineFinalTime), finalTimeRoutine ?? CoroutineFinalTime());
+            finalTimeRoutine = null;
             lockFinalTime = true;
         }
 

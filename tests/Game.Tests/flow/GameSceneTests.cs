@@ -86,6 +86,50 @@ public sealed class GameSceneTests
     }
 
     [Fact]
+    public void The_final_seconds_warning_starts_without_garbage_in_a_worlds_first_match()
+    {
+        // A first world compiles the code on the way; a fresh one is measured, as a new game's
+        // first match would be.
+        FinalSecondsWarning();
+        var (started, startFrameQuiet, quietBytes) = FinalSecondsWarning();
+
+        Assert.True(started, "the final-seconds warning never started");
+        Assert.True(startFrameQuiet, "the frame that started the warning made or removed an object");
+        Assert.Equal(0, quietBytes);
+    }
+
+    /// <summary>Half a second of play across the 11 s mark, with the bytes of the frames that made and removed nothing.</summary>
+    private static (bool Started, bool StartFrameQuiet, long QuietBytes) FinalSecondsWarning()
+    {
+        var host = StartGame();
+        Play(host);
+        host.World.FindAllWithTag(GlobalEnvironment.idLevelTag).Select(o => o.GetComponent<B00Level>()).Single(l => l is not null)!.isEnableGame = false;
+        host.Run(240);
+        var controller = host.World.Find(GlobalEnvironment.idGameController)!;
+        var game = controller.GetComponent<GameController>()!;
+        var levelObjects = controller.GetComponent<ToolsGame>()!.levelObjects!;
+        game.SetDownTime(11.25f);
+
+        var previous = levelObjects.Children.ToArray();
+        var startFrameQuiet = false;
+        var quietBytes = 0L;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            var running = game.IsRoutineRunning("CoroutineFinalTime");
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var now = levelObjects.Children.ToArray();
+            var quiet = now.SequenceEqual(previous);
+            previous = now;
+            if (!quiet) continue;
+            quietBytes += bytes;
+            if (!running && game.IsRoutineRunning("CoroutineFinalTime")) startFrameQuiet = true;
+        }
+        return (game.IsRoutineRunning("CoroutineFinalTime"), startFrameQuiet, quietBytes);
+    }
+
+    [Fact]
     public void The_manifest_lists_the_layers_the_game_names_with_its_sorting_layers_back_to_front()
     {
         var world = new HeadlessHost(rethrowErrors: true).World;
