@@ -91,6 +91,9 @@ internal sealed class SolverBroadPhase : IBroadPhase
 
     public int ProxyCount { get; private set; }
 
+    /// <summary>Leaves the solver's sweeps out of its steps where they cannot find anything; hears of every pair update.</summary>
+    public SolverSweepGate SweepGate { get; } = new();
+
     /// <summary>Candidate pairs found by all <see cref="UpdatePairs"/> calls so far, duplicates included.</summary>
     public long PairCandidates { get; private set; }
 
@@ -208,6 +211,7 @@ internal sealed class SolverBroadPhase : IBroadPhase
             if (i > 0 && pair.Low == _pairs[i - 1].Low && pair.High == _pairs[i - 1].High) continue;
             callback(pair.Low, pair.High);
         }
+        SweepGate.PairsUpdated();
     }
 
     /// <summary>Calls <paramref name="callback"/> with every proxy whose fat box overlaps <paramref name="aabb"/>, until it returns false.</summary>

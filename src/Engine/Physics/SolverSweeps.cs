@@ -11,7 +11,8 @@ namespace Corvalen.Engine.Physics;
 /// together, and the solver pushes it back the way it came. Anything static or kinematic is never
 /// swept on its own account (the solver would otherwise sweep every dynamic body against every
 /// static one it touches), and bodies with only triggers collide with nothing; their contacts are
-/// swept by the trigger finder.
+/// swept by the trigger finder. A step in which no swept body comes near enough to anything to
+/// touch it is not swept at all (see <see cref="SolverSweepGate"/>).
 /// </summary>
 internal static class SolverSweeps
 {
@@ -23,13 +24,24 @@ internal static class SolverSweeps
     public static void Plan(List<RigidBody> bodies, float deltaTime, int parts, float thinnestStill)
     {
         var h = deltaTime / parts;
+        SolverSweepGate? gate = null;
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             if (rb.BodyType != BodyType.Dynamic || rb.AetherBody is not { } body) continue;
+            gate ??= GateOf(body);
             var swept = !rb.OutrunsSolver && NeedsSweep(rb, body, h, thinnestStill);
             if (body.IsBullet != swept) body.IsBullet = swept;
+            if (swept) gate?.Plan(body);
         }
+    }
+
+    /// <summary>The gate of the body's solver (see <see cref="SolverSweepGate"/>), its plan begun afresh.</summary>
+    private static SolverSweepGate? GateOf(nkast.Aether.Physics2D.Dynamics.Body body)
+    {
+        if (body.World is not { ContactManager.BroadPhase: SolverBroadPhase broadPhase } solver) return null;
+        broadPhase.SweepGate.BeginPlan(solver);
+        return broadPhase.SweepGate;
     }
 
     private static bool NeedsSweep(RigidBody rb, nkast.Aether.Physics2D.Dynamics.Body body, float h, float thinnestStill)
