@@ -151,7 +151,10 @@ internal sealed class Lifecycle
     private static void StopRoutinesOf(SceneObject node)
     {
         // Routines belong to an active object: switching it off ends them (delayed calls stay).
-        foreach (var c in node.Components) c.Routines?.StopAll();
+        // By index: a foreach over the read-only list would box its enumerator for every object
+        // of a menu or a character that is switched off.
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++) components[i].Routines?.StopAll();
     }
 
     // ---- the frame passes ------------------------------------------------------------------
@@ -272,8 +275,10 @@ internal sealed class Lifecycle
     {
         node.IsRemovalPending = true;
         _world.Tags.Refresh(node);
-        foreach (var c in node.Components) c.IsRemovalPending = true;
-        foreach (var child in node.Children) MarkPending(child);
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++) components[i].IsRemovalPending = true;
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) MarkPending(children[i]);
     }
 
     /// <summary>Carries out the removals requested this frame (and any that their callbacks request).</summary>
