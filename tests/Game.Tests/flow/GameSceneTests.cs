@@ -130,6 +130,51 @@ public sealed class GameSceneTests
     }
 
     [Fact]
+    public void The_frame_that_ends_a_match_allocates_nothing_beyond_its_interstitial_request()
+    {
+        // As above: a first world compiles the code on the way, a fresh one is measured.
+        MatchEnd();
+        var (endFrameQuiet, endFrameBytes, requestBytes) = MatchEnd();
+
+        Assert.True(endFrameQuiet, "the frame that ended the match made or removed an object");
+        // Every request hands the host a callback object of its own, which the host keeps; the
+        // rest of the frame (the time stopped, the level off, the best score, the game-over menu
+        // shown and the level menu hidden) makes nothing.
+        Assert.True(requestBytes > 0, "an interstitial request made nothing at all");
+        Assert.Equal(requestBytes, endFrameBytes);
+    }
+
+    /// <summary>The last frames of a match; the bytes of the frame that ended it, and of one more interstitial request made by hand.</summary>
+    private static (bool EndFrameQuiet, long EndFrameBytes, long RequestBytes) MatchEnd()
+    {
+        var host = StartGame();
+        Play(host);
+        host.World.FindAllWithTag(GlobalEnvironment.idLevelTag).Select(o => o.GetComponent<B00Level>()).Single(l => l is not null)!.isEnableGame = false;
+        host.Run(240);
+        var controller = host.World.Find(GlobalEnvironment.idGameController)!;
+        var levelObjects = controller.GetComponent<ToolsGame>()!.levelObjects!;
+        controller.GetComponent<GameController>()!.SetDownTime(0.1f);
+
+        var previous = levelObjects.Children.ToArray();
+        for (var frame = 0; frame < 30 && host.World.Clock.TimeScale > 0f; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var now = levelObjects.Children.ToArray();
+            if (host.World.Clock.TimeScale > 0f)
+            {
+                previous = now;
+                continue;
+            }
+            var request = GC.GetAllocatedBytesForCurrentThread();
+            Mivo.Sdk.showInter(host.World, static _ => { });
+            return (now.SequenceEqual(previous), bytes, GC.GetAllocatedBytesForCurrentThread() - request);
+        }
+        throw new InvalidOperationException("the match did not end");
+    }
+
+    [Fact]
     public void The_manifest_lists_the_layers_the_game_names_with_its_sorting_layers_back_to_front()
     {
         var world = new HeadlessHost(rethrowErrors: true).World;
