@@ -30,6 +30,15 @@ internal sealed class RoutineSet
         while (_routines.Count + _idle.Count < count) _idle.Add(new RunningRoutine());
     }
 
+    /// <summary>A routine made for a start that found none idle.</summary>
+    private RunningRoutine MakeRoutine()
+    {
+        // Every routine made ends up idle one day, maybe all at once, in a frame that starts
+        // nothing: the idle list makes room for it now, in the frame that is making one anyway.
+        _idle.EnsureCapacity(_routines.Count + _idle.Count + 1);
+        return new RunningRoutine();
+    }
+
     public void Start(string name, IEnumerator<Wait> body)
     {
         RunningRoutine routine;
@@ -40,7 +49,7 @@ internal sealed class RoutineSet
         }
         else
         {
-            routine = new RunningRoutine();
+            routine = MakeRoutine();
         }
         routine.Begin(name, body);
         _routines.Add(routine);

@@ -125,6 +125,30 @@ public class RoutineReuseTests
     }
 
     [Fact]
+    public void More_routines_than_ever_before_ending_together_allocate_nothing_as_they_end()
+    {
+        var host = new HeadlessHost(rethrowErrors: true);
+        var bodies = Enumerable.Range(0, 5).Select(_ => new TwoFrames()).ToArray();
+        void StartAll(Restarter owner)
+        {
+            for (var i = 0; i < bodies.Length; i++) owner.StartRoutine($"r{i}", bodies[i].Arm());
+        }
+        // A first owner compiles the way; the second is measured as its five end together.
+        var warm = host.World.CreateObject("warm").AddComponent<Restarter>();
+        StartAll(warm);
+        host.Run(4);
+        var owner = host.World.CreateObject("owner").AddComponent<Restarter>();
+        host.Run(1);
+        StartAll(owner);
+
+        var allocated = Allocations.During(() => host.Run(4), tries: 1);
+
+        Assert.Equal(0, allocated);
+        Assert.All(bodies, body => Assert.Equal(2, body.Runs));
+        Assert.False(owner.IsRoutineRunning("r0"));
+    }
+
+    [Fact]
     public void A_routine_that_stops_itself_and_starts_its_successor_ends_and_the_successor_runs_in_full()
     {
         var host = new HeadlessHost(rethrowErrors: true);
