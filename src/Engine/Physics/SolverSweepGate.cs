@@ -104,8 +104,12 @@ internal sealed class SolverSweepGate : Controller
     /// <summary>
     /// True when the two fixtures stay further apart all through the step than the search counts
     /// as touching. Each body's points keep within their reach of its centre of mass, which moves
-    /// in a straight line from where the step began to where it ends as the search sees it, so
-    /// the two centres' nearest approach less both reaches bounds the nearest approach of the shapes.
+    /// in a straight line from where the step began to where it ends as the search sees it; and no
+    /// point of a body strays further from where it began than the body's drift (its centre's way
+    /// plus what its turn carries its farthest point). So the path of one centre, measured against
+    /// the other shape where it began, less the one's reach and the other's drift, bounds how near
+    /// the shapes come; so does the two centres' nearest approach less both reaches. Either bound
+    /// beyond touching will do.
     /// </summary>
     private static bool Apart(Fixture fixtureA, Fixture fixtureB)
     {
@@ -113,14 +117,50 @@ internal sealed class SolverSweepGate : Controller
         ref var sweepB = ref SweepOf(fixtureB.Body);
         if (!Reach(fixtureA.Shape, SolverMath.ToNumerics(sweepA.LocalCenter), out var reachA, out var skinA)) return false;
         if (!Reach(fixtureB.Shape, SolverMath.ToNumerics(sweepB.LocalCenter), out var reachB, out var skinB)) return false;
-        var start = SolverMath.ToNumerics(sweepB.C0) - SolverMath.ToNumerics(sweepA.C0);
-        var end = SolverMath.ToNumerics(sweepB.C) - SolverMath.ToNumerics(sweepA.C);
-        var nearest = NearestToOrigin(start, end);
         // The search takes shapes within about their skins, less three slops, as touching; one
         // slop more is kept for rounding.
         var touching = MathF.Max(Settings.LinearSlop, skinA + skinB) + Settings.LinearSlop;
-        return nearest > reachA + reachB + touching;
+        if (PathToShape(sweepA, fixtureB.Shape, sweepB) > reachA + Drift(sweepB, reachB) + touching) return true;
+        if (PathToShape(sweepB, fixtureA.Shape, sweepA) > reachB + Drift(sweepA, reachA) + touching) return true;
+        var start = SolverMath.ToNumerics(sweepB.C0) - SolverMath.ToNumerics(sweepA.C0);
+        var end = SolverMath.ToNumerics(sweepB.C) - SolverMath.ToNumerics(sweepA.C);
+        return NearestToOrigin(start, end) > reachA + reachB + touching;
     }
+
+    /// <summary>How far any point within <paramref name="reach"/> of the body's centre of mass can get from where it began the step.</summary>
+    private static float Drift(in Sweep sweep, float reach)
+        => Vector2.Distance(SolverMath.ToNumerics(sweep.C0), SolverMath.ToNumerics(sweep.C)) + reach * MathF.Abs(sweep.A - sweep.A0);
+
+    /// <summary>
+    /// The distance from the path of <paramref name="moving"/>'s centre of mass to the points of
+    /// <paramref name="shape"/> (its core, without its skin) where its body, swept by
+    /// <paramref name="other"/>, began the step; 0 when they cannot be measured.
+    /// </summary>
+    private static float PathToShape(in Sweep moving, Shape shape, in Sweep other)
+    {
+        Span<Vector2> corners = stackalloc Vector2[MaxCorners];
+        var count = 0;
+        var localCenter = SolverMath.ToNumerics(other.LocalCenter);
+        var center = SolverMath.ToNumerics(other.C0);
+        var (sin, cos) = MathF.SinCos(other.A0);
+        switch (shape)
+        {
+            case CircleShape circle:
+                corners[count++] = Place(SolverMath.ToNumerics(circle.Position) - localCenter, center, sin, cos);
+                break;
+            case PolygonShape { Vertices.Count: <= MaxCorners } polygon:
+                for (var i = 0; i < polygon.Vertices.Count; i++) corners[count++] = Place(SolverMath.ToNumerics(polygon.Vertices[i]) - localCenter, center, sin, cos);
+                break;
+            default:
+                return 0f;
+        }
+        return ShapeGap.SegmentToConvex(SolverMath.ToNumerics(moving.C0), SolverMath.ToNumerics(moving.C), corners[..count]);
+    }
+
+    private const int MaxCorners = 8;
+
+    private static Vector2 Place(Vector2 fromCenter, Vector2 center, float sin, float cos)
+        => center + new Vector2(cos * fromCenter.X - sin * fromCenter.Y, sin * fromCenter.X + cos * fromCenter.Y);
 
     /// <summary>How far the shape's points lie from the body's centre of mass at most, and the shape's skin; false for a kind of shape the engine never makes.</summary>
     private static bool Reach(Shape shape, Vector2 localCenter, out float reach, out float skin)

@@ -41,6 +41,25 @@ public class SweepGateTests
         return bodies;
     }
 
+    /// <summary>Only pairs on crossing courses, far from a thin platform that makes them fast enough to sweep.</summary>
+    private static List<RigidBody> Crossing(World world)
+    {
+        world.Box("thin platform", new Vector2(0f, -40f), new Vector2(2f, 0.02f));
+        var bodies = new List<RigidBody>();
+        for (var i = 0; i < 4; i++)
+        {
+            // They meet half-way through the third step, each 2.5 of a step's way from its start.
+            var meeting = new Vector2(i * 4f - 6f, 5f);
+            var across = world.Box($"across{i}", meeting - new Vector2(50f * 0.05f, 0f), new Vector2(0.1f, 0.1f)).Body(BodyType.Dynamic, gravityScale: 0f);
+            var upward = world.Box($"upward{i}", meeting - new Vector2(0f, 50f * 0.05f), new Vector2(0.1f, 0.1f)).Body(BodyType.Dynamic, gravityScale: 0f);
+            across.Velocity = new Vector2(50f, 0f);
+            upward.Velocity = new Vector2(0f, 50f);
+            bodies.Add(across);
+            bodies.Add(upward);
+        }
+        return bodies;
+    }
+
     private static SolverSweepGate GateOf(RigidBody body)
         => ((SolverBroadPhase)body.AetherBody!.World.ContactManager.BroadPhase).SweepGate;
 
@@ -48,12 +67,13 @@ public class SweepGateTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(0)] // the crossing pairs alone
     public void Leaving_out_the_sweeps_that_can_find_nothing_changes_no_step(int seed)
     {
         var judged = PhysicsScene.NewHost();
         var sweptAlways = PhysicsScene.NewHost();
-        var bodies = Scatter(judged.World, seed);
-        var reference = Scatter(sweptAlways.World, seed);
+        var bodies = seed == 0 ? Crossing(judged.World) : Scatter(judged.World, seed);
+        var reference = seed == 0 ? Crossing(sweptAlways.World) : Scatter(sweptAlways.World, seed);
         judged.Step(PhysicsScene.Step);
         sweptAlways.Step(PhysicsScene.Step);
         var gate = GateOf(bodies[0]);
@@ -72,9 +92,10 @@ public class SweepGateTests
             }
         }
 
-        // Both ways were taken many times: steps left unswept, and steps swept because a touch was near.
-        Assert.True(gate.StepsLeftOut >= 20, $"only {gate.StepsLeftOut} steps were left unswept");
-        Assert.True(gate.StepsSwept >= 20, $"only {gate.StepsSwept} steps were swept");
+        // Both ways were taken: steps left unswept, and steps swept because a touch was near.
+        var least = seed == 0 ? 1 : 20;
+        Assert.True(gate.StepsLeftOut >= least, $"only {gate.StepsLeftOut} steps were left unswept");
+        Assert.True(gate.StepsSwept >= least, $"only {gate.StepsSwept} steps were swept");
     }
 
     [Fact]
