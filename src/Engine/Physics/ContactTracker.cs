@@ -177,7 +177,14 @@ internal sealed class ContactTracker
         _events.Clear();
     }
 
-    /// <summary>Calls every active component of <paramref name="receiver"/> (not its parent's).</summary>
+    private static ContactCallbacks Heard(Phase phase) => phase switch
+    {
+        Phase.Begin => ContactCallbacks.Begin,
+        Phase.Persist => ContactCallbacks.Persist,
+        _ => ContactCallbacks.End,
+    };
+
+    /// <summary>Calls every active component of <paramref name="receiver"/> (not its parent's) that hears that callback.</summary>
     private void Deliver(SceneObject receiver, Collider other, Phase phase)
     {
         var components = receiver.Components;
@@ -186,7 +193,8 @@ internal sealed class ContactTracker
             // An earlier callback may have removed or switched off the receiver.
             if (!receiver.ActiveInHierarchy || receiver.IsRemovalPending || receiver.IsRemoved) return;
             var component = components[i];
-            if (!component.IsActiveAndEnabled) continue;
+            // Most components hear no contacts at all: they are passed over without a call.
+            if ((component.HearsContacts & Heard(phase)) == 0 || !component.IsActiveAndEnabled) continue;
             try
             {
                 switch (phase)

@@ -150,7 +150,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void MarkDirty(SceneObject sceneObject)
     {
-        if (sceneObject.AwaitsPhysicsSync) return;
+        // Most objects that move are sprites and effects with no collider or body anywhere below.
+        if (sceneObject.AwaitsPhysicsSync || sceneObject.PhysicsInSubtree == 0) return;
         sceneObject.AwaitsPhysicsSync = true;
         _dirty.Add(sceneObject);
     }
@@ -301,6 +302,7 @@ public sealed partial class PhysicsWorld
         collider.RegistryIndex = _colliders.Count;
         _colliders.Add(collider);
         collider.SceneObject.ContactsChangedStep = _triggers.NextStep;
+        collider.SceneObject.CountPhysicsInSubtree(1);
         MarkDirty(collider.SceneObject);
     }
 
@@ -310,6 +312,7 @@ public sealed partial class PhysicsWorld
         if (collider.Registry != this) return;
         RemoveAt(_colliders, collider.RegistryIndex);
         collider.SceneObject.ContactsChangedStep = _triggers.NextStep;
+        collider.SceneObject.CountPhysicsInSubtree(-1);
         collider.Registry = null;
         collider.RegistryIndex = -1;
         SetSolid(collider, false);
@@ -339,6 +342,7 @@ public sealed partial class PhysicsWorld
         rb.Registry = this;
         rb.RegistryIndex = _bodies.Count;
         _bodies.Add(rb);
+        rb.SceneObject.CountPhysicsInSubtree(1);
 
         var transform = rb.Transform;
         var position = transform.Position;
@@ -373,6 +377,7 @@ public sealed partial class PhysicsWorld
         if (rb.Registry != this) return;
         rb.CaptureMotion();
         RemoveAt(_bodies, rb.RegistryIndex);
+        rb.SceneObject.CountPhysicsInSubtree(-1);
         rb.Registry = null;
         rb.RegistryIndex = -1;
         rb.PendingForce = Vector2.Zero;

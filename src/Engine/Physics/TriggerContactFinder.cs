@@ -181,7 +181,7 @@ internal sealed class TriggerContactFinder
             collider.LastSearch = new SearchedPose
             {
                 Step = _step,
-                Shape = collider.Shape,
+                ShapeVersion = collider.ShapeVersion,
                 Body = collider.Attached,
                 Trigger = collider.IsTrigger,
                 Moving = moving,
