@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Scene;
 using nkast.Aether.Physics2D.Collision;
@@ -105,9 +106,16 @@ public sealed partial class PhysicsWorld
 
     // ---- the step ----------------------------------------------------------------------------
 
+    /// <summary>
+    /// The wall-clock time the steps have taken so far, so a frame's cost beyond its physics can be
+    /// told apart (two clock reads a step).
+    /// </summary>
+    public TimeSpan StepTime { get; private set; }
+
     /// <summary>Advances the simulation by <paramref name="deltaTime"/> seconds and finds this step's contacts.</summary>
     public void Step(float deltaTime)
     {
+        var started = Stopwatch.GetTimestamp();
         DropSwitchedOff();
         SyncAll();
 
@@ -123,6 +131,7 @@ public sealed partial class PhysicsWorld
         WriteBack();
         SyncAll();
         _triggers.Find();
+        StepTime += Stopwatch.GetElapsedTime(started);
     }
 
     /// <summary>Forces act all through the step: they are handed to the solver for each part of it.</summary>
