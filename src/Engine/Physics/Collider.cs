@@ -100,6 +100,15 @@ public abstract class Collider : Component
     /// <summary>How far the shape came in the running physics step by physics motion (zero after a teleport).</summary>
     internal Vector2 StepDisplacement { get; set; }
 
+    /// <summary>How the trigger search last saw the collider.</summary>
+    internal SearchedPose LastSearch;
+
+    /// <summary>
+    /// The trigger search's step in which the collider is known to be as it was in the step
+    /// before: a still one unchanged, or a moving one at rest, which then searches nothing itself.
+    /// </summary>
+    internal int UnchangedStep { get; set; }
+
     /// <summary>
     /// The shape in a frame where the object's origin is at <paramref name="origin"/>, turned by
     /// <paramref name="rotationDegrees"/>, with the object's world <paramref name="scale"/>.

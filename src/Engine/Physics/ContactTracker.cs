@@ -25,6 +25,9 @@ internal sealed class ContactTracker
         public int BeganStep;
         public int SeenStep;
         public float Time;
+        // The two still overlapped at the end of the step they were last seen in (rather than only
+        // having met along one's way), so while neither changes, they still do.
+        public bool Overlapping;
     }
 
     /// <summary>A callback to deliver; <see cref="Time"/> (0 to 1 through the step) orders the contact-begins.</summary>
@@ -34,6 +37,7 @@ internal sealed class ContactTracker
     private readonly Dictionary<ObjectPair, PairState> _pairs = new(256);
     private readonly List<ContactEvent> _events = new(256);
     private readonly List<ObjectPair> _ended = new(64);
+    private readonly List<ObjectPair> _carried = new(256);
     private int _step;
 
     public ContactTracker(World world) => _world = world;
@@ -52,26 +56,46 @@ internal sealed class ContactTracker
         => _pairs.TryGetValue(new ObjectPair(a.SceneObject, b.SceneObject), out var state) && state.BeganStep != _step;
 
     /// <summary>
-    /// Records that <paramref name="a"/> and <paramref name="b"/> (on different objects) touch in
-    /// this step, first at <paramref name="time"/> (0 at its start, 1 at its end).
+    /// Keeps the contacts of the last step whose two colliders overlapped and are both known to be
+    /// as they were (<see cref="Collider.UnchangedStep"/> is <paramref name="searchStep"/>): the
+    /// search passes them over, and they would come out the same. They keep their place among the
+    /// pairs, so the callbacks come in the same order as if they had been found again.
     /// </summary>
-    public void Touch(Collider a, Collider b, float time)
+    public void CarryOver(int searchStep)
+    {
+        foreach (var (key, state) in _pairs)
+        {
+            if (state.Overlapping && state.OfFirst.UnchangedStep == searchStep && state.OfSecond.UnchangedStep == searchStep)
+                _carried.Add(key);
+        }
+        for (var i = 0; i < _carried.Count; i++) CollectionsMarshal.GetValueRefOrNullRef(_pairs, _carried[i]).SeenStep = _step;
+        _carried.Clear();
+    }
+
+    /// <summary>
+    /// Records that <paramref name="a"/> and <paramref name="b"/> (on different objects) touch in
+    /// this step, first at <paramref name="time"/> (0 at its start, 1 at its end), and whether they
+    /// still overlap at its end.
+    /// </summary>
+    public void Touch(Collider a, Collider b, float time, bool overlapping)
     {
         var key = new ObjectPair(a.SceneObject, b.SceneObject);
         ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var exists);
         if (!exists)
         {
-            state = new PairState { OfFirst = a, OfSecond = b, BeganStep = _step, SeenStep = _step, Time = time };
+            state = new PairState { OfFirst = a, OfSecond = b, BeganStep = _step, SeenStep = _step, Time = time, Overlapping = overlapping };
             return;
         }
         if (state.SeenStep == _step)
         {
             // Another collider of the same two objects: still one contact, from the earliest touch.
             if (time < state.Time) state.Time = time;
+            state.Overlapping |= overlapping;
             return;
         }
         state.SeenStep = _step;
         state.Time = time;
+        state.Overlapping = overlapping;
         // The pair's orientation is fixed by its first contact; the colliders handed to callbacks
         // are the first pair found in this step.
         if (ReferenceEquals(state.OfFirst.SceneObject, a.SceneObject))

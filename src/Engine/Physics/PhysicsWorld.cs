@@ -90,6 +90,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Exact shape tests made by ray casts so far: what the broadphase saves is counted here.</summary>
     internal long RayShapeTests => _rays.ShapeTests;
 
+    /// <summary>Whether colliders at rest skip their trigger search (true but in tests that compare with the full search).</summary>
+    internal bool SkipsRestingSearches
+    {
+        get => _triggers.SkipsResting;
+        set => _triggers.SkipsResting = value;
+    }
+
+    /// <summary>Trigger searches passed over so far because their collider was at rest.</summary>
+    internal long RestingSearchesSkipped => _triggers.RestingSkipped;
+
     /// <summary>Candidate fixture pairs the solver's broadphase has reported so far.</summary>
     internal long SolverPairCandidates => _broadPhase.PairCandidates - _reservePairCandidates;
 
@@ -290,6 +300,7 @@ public sealed partial class PhysicsWorld
         collider.Registry = this;
         collider.RegistryIndex = _colliders.Count;
         _colliders.Add(collider);
+        collider.SceneObject.ContactsChangedStep = _triggers.NextStep;
         MarkDirty(collider.SceneObject);
     }
 
@@ -298,6 +309,7 @@ public sealed partial class PhysicsWorld
     {
         if (collider.Registry != this) return;
         RemoveAt(_colliders, collider.RegistryIndex);
+        collider.SceneObject.ContactsChangedStep = _triggers.NextStep;
         collider.Registry = null;
         collider.RegistryIndex = -1;
         SetSolid(collider, false);

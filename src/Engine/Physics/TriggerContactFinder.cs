@@ -13,6 +13,8 @@ namespace Corvalen.Engine.Physics;
 /// broadphase query, whose finds are then sorted out per collider. What each collider is tested
 /// against, and in which order, is what a query of its own would give: the broadphase reports a
 /// smaller box's finds in the same order as a larger one's, so the contacts come out the same.
+/// In a match most colliders on moving bodies stand still in most steps (a bot taking aim, a
+/// shell on the floor): those at rest search nothing (see <see cref="CollectMoving"/>).
 /// </remarks>
 internal sealed class TriggerContactFinder
 {
@@ -30,6 +32,10 @@ internal sealed class TriggerContactFinder
     private AABB[] _searchBoxes = new AABB[128];
     private int _movingCount;
 
+    // The colliders that stand still (static ones), listed while the step's changes are sorted out.
+    private Collider[] _still = new Collider[256];
+    private int _stillCount;
+
     // Per body (by its place in the world's list): the box around its colliders' search boxes,
     // their summed area, and where its share of the candidates lies.
     private BodyQuery[] _bodyQueries = new BodyQuery[128];
@@ -41,7 +47,8 @@ internal sealed class TriggerContactFinder
     // switched off, or on the searching body itself).
     private Collider?[] _others = new Collider?[2048];
     private int _candidateCount;
-    private int _step;
+    // Counted from 1, so a collider never searched (step 0) is never taken for one seen in the step before.
+    private int _step = 1;
 
     // The broadphase boxes of the triggers that stand still. Two solid colliders make no contact,
     // so all a solid collider can meet among the static fixtures is one of these: when its search
@@ -70,11 +77,24 @@ internal sealed class TriggerContactFinder
         public int Count;
     }
 
+    /// <summary>
+    /// When false, every collider on a moving body searches in every step, at rest or not: what the
+    /// skipped searches would have found, for tests to compare with.
+    /// </summary>
+    public bool SkipsResting { get; set; } = true;
+
+    /// <summary>Searches passed over so far because their collider was at rest.</summary>
+    public long RestingSkipped { get; private set; }
+
+    /// <summary>The step number of the next search: a collider joining or leaving an object now changes that object's contacts from it on.</summary>
+    public int NextStep => _step + 1;
+
     public void Find()
     {
         _contacts.BeginStep();
         _step++;
         CollectMoving();
+        _contacts.CarryOver(_step);
         _candidateCount = 0;
         for (var i = 0; i < _movingCount; i++)
         {
@@ -141,48 +161,111 @@ internal sealed class TriggerContactFinder
     /// swept along its way, so it meets what it passed through, not only what it ends up touching)
     /// and its search box, and sums up those boxes per body.
     /// </summary>
+    /// <remarks>
+    /// An object whose colliders are all exactly as they were in the last step, none of them
+    /// moving, none joined or gone, is at rest: while no still collider changed either, its
+    /// colliders search nothing. Its contacts with what did not move are the last step's (see
+    /// <see cref="ContactTracker.CarryOver"/>), and whatever moved finds it from its own side.
+    /// </remarks>
     private void CollectMoving()
     {
         _movingCount = 0;
+        _stillCount = 0;
         _stillTriggerCount = 0;
         var pose = default(StepStartPose);
         for (var i = 0; i < _colliders.Count; i++)
         {
             var collider = _colliders[i];
-            if (collider.Attached is not { IsMoving: true } body)
+            var moving = collider.Attached is { IsMoving: true };
+            var unchanged = collider.LastSearch.Matches(_step, collider, moving);
+            collider.LastSearch = new SearchedPose
             {
-                if (collider.IsTrigger) AddStillTrigger(collider);
-                continue;
-            }
-            collider.StepDisplacement = DisplacementInStep(collider, ref pose);
-            var searchBox = SweptBoundsOf(collider.Shape, collider.StepDisplacement);
-
-            if (_movingCount == _moving.Length)
+                Step = _step,
+                Shape = collider.Shape,
+                Body = collider.Attached,
+                Trigger = collider.IsTrigger,
+                Moving = moving,
+            };
+            if (moving)
             {
-                Array.Resize(ref _moving, _moving.Length * 2);
-                Array.Resize(ref _searchBoxes, _searchBoxes.Length * 2);
-            }
-            _moving[_movingCount] = collider;
-            _searchBoxes[_movingCount++] = searchBox;
-
-            if (body.RegistryIndex < 0) continue;
-            if (body.RegistryIndex >= _bodyQueries.Length) Array.Resize(ref _bodyQueries, Math.Max(_bodyQueries.Length * 2, body.RegistryIndex + 1));
-            ref var query = ref _bodyQueries[body.RegistryIndex];
-            if (query.Step != _step)
-            {
-                query.Step = _step;
-                query.Bounds = searchBox;
-                query.SummedArea = Area(searchBox);
-                query.AnyTrigger = collider.IsTrigger;
-                query.Colliders = 1;
+                collider.StepDisplacement = DisplacementInStep(collider, ref pose);
+                unchanged &= collider.StepDisplacement == Vector2.Zero;
+                if (_movingCount == _moving.Length)
+                {
+                    Array.Resize(ref _moving, _moving.Length * 2);
+                    Array.Resize(ref _searchBoxes, _searchBoxes.Length * 2);
+                }
+                _moving[_movingCount] = collider;
+                _searchBoxes[_movingCount++] = SweptBoundsOf(collider.Shape, collider.StepDisplacement);
             }
             else
             {
-                query.Bounds.Combine(ref searchBox);
-                query.SummedArea += Area(searchBox);
-                query.AnyTrigger |= collider.IsTrigger;
-                query.Colliders++;
+                if (_stillCount == _still.Length) Array.Resize(ref _still, _still.Length * 2);
+                _still[_stillCount++] = collider;
+                if (collider.IsTrigger) AddStillTrigger(collider);
             }
+            collider.UnchangedStep = unchanged ? _step : 0;
+            if (!unchanged) collider.SceneObject.ContactsChangedStep = _step;
+        }
+
+        // Only now is it known which objects changed as a whole.
+        var stillChanged = false;
+        for (var i = 0; i < _stillCount; i++)
+            stillChanged |= !SettleUnchanged(_still[i]);
+        Array.Clear(_still, 0, _stillCount);
+
+        var kept = 0;
+        for (var i = 0; i < _movingCount; i++)
+        {
+            var collider = _moving[i];
+            if (SettleUnchanged(collider))
+            {
+                if (!stillChanged && SkipsResting)
+                {
+                    RestingSkipped++;
+                    continue;
+                }
+                collider.UnchangedStep = 0;
+            }
+            var searchBox = _searchBoxes[i];
+            _moving[kept] = collider;
+            _searchBoxes[kept++] = searchBox;
+            JoinBodyQuery(collider, searchBox);
+        }
+        Array.Clear(_moving, kept, _movingCount - kept);
+        _movingCount = kept;
+    }
+
+    /// <summary>A collider counts as unchanged only while its whole object is.</summary>
+    private bool SettleUnchanged(Collider collider)
+    {
+        if (collider.UnchangedStep != _step) return false;
+        if (collider.SceneObject.ContactsChangedStep < _step) return true;
+        collider.UnchangedStep = 0;
+        return false;
+    }
+
+    private void JoinBodyQuery(Collider collider, in AABB searchBox)
+    {
+        var body = collider.Attached!;
+        if (body.RegistryIndex < 0) return;
+        if (body.RegistryIndex >= _bodyQueries.Length) Array.Resize(ref _bodyQueries, Math.Max(_bodyQueries.Length * 2, body.RegistryIndex + 1));
+        ref var query = ref _bodyQueries[body.RegistryIndex];
+        if (query.Step != _step)
+        {
+            query.Step = _step;
+            query.Bounds = searchBox;
+            query.SummedArea = Area(searchBox);
+            query.AnyTrigger = collider.IsTrigger;
+            query.Colliders = 1;
+        }
+        else
+        {
+            var box = searchBox;
+            query.Bounds.Combine(ref box);
+            query.SummedArea += Area(searchBox);
+            query.AnyTrigger |= collider.IsTrigger;
+            query.Colliders++;
         }
     }
 
@@ -240,29 +323,42 @@ internal sealed class TriggerContactFinder
         if (!source.IsTrigger && !other.IsTrigger) return;
         if (ReferenceEquals(other.SceneObject, source.SceneObject)) return;
         if (other.Attached is not null && other.Attached == source.Attached) return;
-        var otherMoving = other.Attached is { IsMoving: true };
-        var relative = source.StepDisplacement - (otherMoving ? other.StepDisplacement : Vector2.Zero);
-        if (otherMoving && other.Id < source.Id)
+        if (other.Attached is { IsMoving: true } && other.Id < source.Id)
         {
+            // An older collider at rest searches nothing itself: the pair is tested here as it would
+            // have tested it.
+            if (other.UnchangedStep == _step)
+            {
+                Test(other, source);
+                return;
+            }
             // A pair of two moving colliders that ends the step touching is counted from the older
             // one; this side adds what only its own sweep can find (the older one's search box
             // may not reach where this one came from). Two that kept their distance have nothing
             // to add, so they are not even tested for overlap.
+            var relative = source.StepDisplacement - other.StepDisplacement;
             if (relative != Vector2.Zero && !ShapeQueries.Overlaps(source.Shape, other.Shape)
                 && ShapeSweeps.FirstTouch(other.Shape, -relative, source.Shape, out var met))
-                _contacts.Touch(other, source, met);
+                _contacts.Touch(other, source, met, overlapping: false);
             return;
         }
+        Test(source, other);
+    }
+
+    /// <summary>Whether <paramref name="source"/> touches <paramref name="other"/> at the end of the step or met it along its way.</summary>
+    private void Test(Collider source, Collider other)
+    {
+        var relative = source.StepDisplacement - (other.Attached is { IsMoving: true } ? other.StepDisplacement : Vector2.Zero);
         if (ShapeQueries.Overlaps(source.Shape, other.Shape))
         {
             // When in the step they met orders the contact-begins along a fast collider's way.
             var time = 0f;
             if (relative != Vector2.Zero && !_contacts.WereTouching(source, other)) ShapeSweeps.FirstTouch(source.Shape, relative, other.Shape, out time);
-            _contacts.Touch(source, other, time);
+            _contacts.Touch(source, other, time, overlapping: true);
         }
         else if (relative != Vector2.Zero && ShapeSweeps.FirstTouch(source.Shape, relative, other.Shape, out var met))
         {
-            _contacts.Touch(source, other, met);
+            _contacts.Touch(source, other, met, overlapping: false);
         }
     }
 

@@ -95,6 +95,12 @@ public sealed class SceneObject
     /// <summary>True while the physics world has the object on its list of objects to bring up to date.</summary>
     internal bool AwaitsPhysicsSync { get; set; }
 
+    /// <summary>
+    /// The physics' trigger search from which the object's colliders may touch other things than
+    /// before: one of them moved, changed, joined or left.
+    /// </summary>
+    internal int ContactsChangedStep { get; set; }
+
     /// <summary>False for null and for an object that has been removed.</summary>
     public static bool Exists([NotNullWhen(true)] SceneObject? sceneObject) => sceneObject is not null && !sceneObject.IsRemoved;
 
