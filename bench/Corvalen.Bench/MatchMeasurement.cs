@@ -22,6 +22,7 @@ public static class MatchMeasurement
         ArgumentNullException.ThrowIfNull(output);
         var speedups = new List<double>();
         var ratios = new List<double>();
+        var ownRatios = new List<double>();
         var bytes = new FrameBytes();
         // One match of each kind first, unmeasured: the runtime compiles the hot code afresh,
         // with what it learnt, during the first few hundred frames, as a benchmark's warm-up lets it.
@@ -31,13 +32,16 @@ public static class MatchMeasurement
         {
             var match = new NineBotMatch(seed: 100 + run);
             speedups.Add(WholeMatch(match, bytes));
-            ratios.Add(FrameAgainstPhysics(new NineBotMatch(seed: 200 + run)));
+            var (againstRaw, againstOwn) = FrameAgainstPhysics(new NineBotMatch(seed: 200 + run));
+            ratios.Add(againstRaw);
+            ownRatios.Add(againstOwn);
         }
         output.WriteLine("| figure | value |");
         output.WriteLine("|---|---:|");
         output.WriteLine(Line("whole 120 s match, nine bots, 1/60 s: times faster than real time (median)", Median(speedups), "0"));
         output.WriteLine(Line("the same, slowest of the " + runs + " matches", speedups.Min(), "0"));
         output.WriteLine(Line("frame of 0.02 s / raw physics step of the same bodies (median)", Median(ratios), "0.00"));
+        output.WriteLine(Line("frame of 0.02 s / the physics step inside the same frames (median)", Median(ownRatios), "0.00"));
         output.WriteLine(Line("bytes per frame, all frames", (double)bytes.All / bytes.Frames, "0"));
         output.WriteLine(Line("bytes per frame, frames that make or remove nothing", (double)bytes.Quiet / Math.Max(bytes.QuietFrames, 1), "0.0"));
         output.WriteLine(Line("share of such quiet frames that allocate at all", (double)bytes.QuietAllocating / Math.Max(bytes.QuietFrames, 1), "0.0000"));
@@ -79,23 +83,36 @@ public static class MatchMeasurement
         return gameTime / watch.Elapsed.TotalSeconds;
     }
 
-    /// <summary>Mean time of 600 frames of 0.02 s over that of 600 raw physics steps, taken in turns of 50 in the same world.</summary>
-    private static double FrameAgainstPhysics(NineBotMatch match)
+    /// <summary>Plays <paramref name="matches"/> whole matches with nothing measured, for a profiler to watch.</summary>
+    public static void PlayOnly(int matches)
+    {
+        for (var i = 0; i < matches; i++) WholeMatch(new NineBotMatch(seed: 300 + i), new FrameBytes());
+    }
+
+    /// <summary>
+    /// Mean time of 600 frames of 0.02 s, taken in turns of 50 in the same world, over that of 600
+    /// raw physics steps made between the turns (no script drives the bodies then, so the bots stand
+    /// still), and over the time the physics steps inside those very frames took.
+    /// </summary>
+    internal static (double AgainstRawSteps, double AgainstOwnSteps) FrameAgainstPhysics(NineBotMatch match)
     {
         match.Host.RunFor(3f, 0.02f);
         var frames = new Stopwatch();
         var physics = new Stopwatch();
+        var stepsInFrames = TimeSpan.Zero;
         for (var block = 0; block < 12; block++)
         {
             match.TopUp();
+            var before = match.World.Physics.StepTime;
             frames.Start();
             for (var i = 0; i < 50; i++) match.Host.Step(0.02f);
             frames.Stop();
+            stepsInFrames += match.World.Physics.StepTime - before;
             physics.Start();
             for (var i = 0; i < 50; i++) match.World.Physics.Step(0.02f);
             physics.Stop();
         }
-        return frames.Elapsed.TotalSeconds / physics.Elapsed.TotalSeconds;
+        return (frames.Elapsed / physics.Elapsed, frames.Elapsed / stepsInFrames);
     }
 
     private static void Snapshot(NineBotMatch match, HashSet<SceneObject> into)

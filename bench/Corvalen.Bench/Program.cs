@@ -11,6 +11,16 @@ public static class Program
             MatchMeasurement.Run(Console.Out);
             return;
         }
+        if (args is ["--match-only", var matches])
+        {
+            MatchMeasurement.PlayOnly(int.Parse(matches, System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        if (args is ["--fingerprint"])
+        {
+            MatchFingerprint.Run(Console.Out);
+            return;
+        }
         if (args is ["--pacing"])
         {
             PacingMeasurement.Run(Console.Out);

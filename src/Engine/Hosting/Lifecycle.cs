@@ -17,6 +17,7 @@ internal sealed class Lifecycle
 {
     private readonly World _world;
     private readonly Dictionary<Type, TickKinds> _tickKindsByType = new();
+    private readonly Dictionary<Type, ContactCallbacks> _contactCallbacksByType = new();
     private readonly List<Component> _pendingStarts = new();
     private readonly List<Component> _physicsTicks = new();
     private readonly List<Component> _frameTicks = new();
@@ -123,6 +124,7 @@ internal sealed class Lifecycle
         if (owner.ActiveInHierarchy && !component.IsCreated && !component.IsRemovalPending)
         {
             component.IsCreated = true;
+            component.HearsContacts = ContactCallbacksOf(component.GetType());
             Invoke(component, static c => c.OnCreate());
         }
 
@@ -391,9 +393,20 @@ internal sealed class Lifecycle
         return kinds;
     }
 
-    private static bool Overrides(Type type, string methodName)
+    private ContactCallbacks ContactCallbacksOf(Type type)
     {
-        var method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        if (_contactCallbacksByType.TryGetValue(type, out var callbacks)) return callbacks;
+        callbacks = ContactCallbacks.None;
+        if (Overrides(type, nameof(Component.OnContactBegin), typeof(Physics.Collider))) callbacks |= ContactCallbacks.Begin;
+        if (Overrides(type, nameof(Component.OnContactPersist), typeof(Physics.Collider))) callbacks |= ContactCallbacks.Persist;
+        if (Overrides(type, nameof(Component.OnContactEnd), typeof(Physics.Collider))) callbacks |= ContactCallbacks.End;
+        _contactCallbacksByType[type] = callbacks;
+        return callbacks;
+    }
+
+    private static bool Overrides(Type type, string methodName, params Type[] parameters)
+    {
+        var method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return method is not null && method.DeclaringType != typeof(Component);
     }
 }

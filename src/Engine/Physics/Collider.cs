@@ -21,6 +21,7 @@ public abstract class Collider : Component
 {
     [EditorValue] private bool _isTrigger;
     [EditorValue] private Vector2 _offset;
+    private ShapeGeometry _shape;
 
     private protected Collider()
     {
@@ -93,7 +94,18 @@ public abstract class Collider : Component
     internal bool FixtureSolid { get; set; }
 
     /// <summary>The world-space shape as of the last sync.</summary>
-    internal ShapeGeometry Shape { get; set; }
+    internal ShapeGeometry Shape
+    {
+        get => _shape;
+        set
+        {
+            if (!value.SameAs(_shape)) ShapeVersion++;
+            _shape = value;
+        }
+    }
+
+    /// <summary>Counts the changes of <see cref="Shape"/>, so a search can tell it is as it was by one number.</summary>
+    internal int ShapeVersion { get; private set; }
 
     internal int SyncStamp { get; set; }
 

@@ -37,7 +37,6 @@ internal sealed class ContactTracker
     private readonly Dictionary<ObjectPair, PairState> _pairs = new(256);
     private readonly List<ContactEvent> _events = new(256);
     private readonly List<ObjectPair> _ended = new(64);
-    private readonly List<ObjectPair> _carried = new(256);
     private int _step;
 
     public ContactTracker(World world) => _world = world;
@@ -54,23 +53,6 @@ internal sealed class ContactTracker
     /// <summary>True when the objects of <paramref name="a"/> and <paramref name="b"/> were in contact after the last step.</summary>
     public bool WereTouching(Collider a, Collider b)
         => _pairs.TryGetValue(new ObjectPair(a.SceneObject, b.SceneObject), out var state) && state.BeganStep != _step;
-
-    /// <summary>
-    /// Keeps the contacts of the last step whose two colliders overlapped and are both known to be
-    /// as they were (<see cref="Collider.UnchangedStep"/> is <paramref name="searchStep"/>): the
-    /// search passes them over, and they would come out the same. They keep their place among the
-    /// pairs, so the callbacks come in the same order as if they had been found again.
-    /// </summary>
-    public void CarryOver(int searchStep)
-    {
-        foreach (var (key, state) in _pairs)
-        {
-            if (state.Overlapping && state.OfFirst.UnchangedStep == searchStep && state.OfSecond.UnchangedStep == searchStep)
-                _carried.Add(key);
-        }
-        for (var i = 0; i < _carried.Count; i++) CollectionsMarshal.GetValueRefOrNullRef(_pairs, _carried[i]).SeenStep = _step;
-        _carried.Clear();
-    }
 
     /// <summary>
     /// Records that <paramref name="a"/> and <paramref name="b"/> (on different objects) touch in
@@ -110,8 +92,13 @@ internal sealed class ContactTracker
         }
     }
 
-    /// <summary>Compares this step's contacts with the last and queues the callbacks.</summary>
-    public void EndStep()
+    /// <summary>
+    /// Compares this step's contacts with the last and queues the callbacks. A pair not found again
+    /// whose two colliders overlapped and are both as they were (<see cref="Collider.UnchangedStep"/>
+    /// is <paramref name="searchStep"/>) still touches: neither side searched, as nothing about them
+    /// changed, and a search would have found them again.
+    /// </summary>
+    public void EndStep(int searchStep)
     {
         foreach (var (key, state) in _pairs)
         {
@@ -119,6 +106,10 @@ internal sealed class ContactTracker
             {
                 var began = state.BeganStep == _step;
                 _events.Add(new ContactEvent(began ? Phase.Begin : Phase.Persist, state.OfFirst, state.OfSecond, began ? state.Time : 1f));
+            }
+            else if (state.Overlapping && state.OfFirst.UnchangedStep == searchStep && state.OfSecond.UnchangedStep == searchStep)
+            {
+                _events.Add(new ContactEvent(Phase.Persist, state.OfFirst, state.OfSecond, 1f));
             }
             else
             {
@@ -177,7 +168,14 @@ internal sealed class ContactTracker
         _events.Clear();
     }
 
-    /// <summary>Calls every active component of <paramref name="receiver"/> (not its parent's).</summary>
+    private static ContactCallbacks Heard(Phase phase) => phase switch
+    {
+        Phase.Begin => ContactCallbacks.Begin,
+        Phase.Persist => ContactCallbacks.Persist,
+        _ => ContactCallbacks.End,
+    };
+
+    /// <summary>Calls every active component of <paramref name="receiver"/> (not its parent's) that hears that callback.</summary>
     private void Deliver(SceneObject receiver, Collider other, Phase phase)
     {
         var components = receiver.Components;
@@ -186,7 +184,8 @@ internal sealed class ContactTracker
             // An earlier callback may have removed or switched off the receiver.
             if (!receiver.ActiveInHierarchy || receiver.IsRemovalPending || receiver.IsRemoved) return;
             var component = components[i];
-            if (!component.IsActiveAndEnabled) continue;
+            // Most components hear no contacts at all: they are passed over without a call.
+            if ((component.HearsContacts & Heard(phase)) == 0 || !component.IsActiveAndEnabled) continue;
             try
             {
                 switch (phase)

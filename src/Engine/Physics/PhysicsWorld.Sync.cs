@@ -57,7 +57,8 @@ public sealed partial class PhysicsWorld
             SyncCollider(collider, target, frame);
         }
         var children = sceneObject.Children;
-        for (var i = 0; i < children.Count; i++) SyncSubtree(children[i], target, targetKnown, frame, frameKnown);
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].PhysicsInSubtree > 0) SyncSubtree(children[i], target, targetKnown, frame, frameKnown);
     }
 
     /// <summary>The object's world pose, from its parent's when that is known.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Corvalen.Engine.Hosting;
 using Corvalen.Engine.Scene;
 using nkast.Aether.Physics2D.Collision;
@@ -105,9 +106,16 @@ public sealed partial class PhysicsWorld
 
     // ---- the step ----------------------------------------------------------------------------
 
+    /// <summary>
+    /// The wall-clock time the steps have taken so far, so a frame's cost beyond its physics can be
+    /// told apart (two clock reads a step).
+    /// </summary>
+    public TimeSpan StepTime { get; private set; }
+
     /// <summary>Advances the simulation by <paramref name="deltaTime"/> seconds and finds this step's contacts.</summary>
     public void Step(float deltaTime)
     {
+        var started = Stopwatch.GetTimestamp();
         DropSwitchedOff();
         SyncAll();
 
@@ -123,6 +131,7 @@ public sealed partial class PhysicsWorld
         WriteBack();
         SyncAll();
         _triggers.Find();
+        StepTime += Stopwatch.GetElapsedTime(started);
     }
 
     /// <summary>Forces act all through the step: they are handed to the solver for each part of it.</summary>
@@ -150,7 +159,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void MarkDirty(SceneObject sceneObject)
     {
-        if (sceneObject.AwaitsPhysicsSync) return;
+        // Most objects that move are sprites and effects with no collider or body anywhere below.
+        if (sceneObject.AwaitsPhysicsSync || sceneObject.PhysicsInSubtree == 0) return;
         sceneObject.AwaitsPhysicsSync = true;
         _dirty.Add(sceneObject);
     }
@@ -301,6 +311,7 @@ public sealed partial class PhysicsWorld
         collider.RegistryIndex = _colliders.Count;
         _colliders.Add(collider);
         collider.SceneObject.ContactsChangedStep = _triggers.NextStep;
+        collider.SceneObject.CountPhysicsInSubtree(1);
         MarkDirty(collider.SceneObject);
     }
 
@@ -310,6 +321,7 @@ public sealed partial class PhysicsWorld
         if (collider.Registry != this) return;
         RemoveAt(_colliders, collider.RegistryIndex);
         collider.SceneObject.ContactsChangedStep = _triggers.NextStep;
+        collider.SceneObject.CountPhysicsInSubtree(-1);
         collider.Registry = null;
         collider.RegistryIndex = -1;
         SetSolid(collider, false);
@@ -339,6 +351,7 @@ public sealed partial class PhysicsWorld
         rb.Registry = this;
         rb.RegistryIndex = _bodies.Count;
         _bodies.Add(rb);
+        rb.SceneObject.CountPhysicsInSubtree(1);
 
         var transform = rb.Transform;
         var position = transform.Position;
@@ -373,6 +386,7 @@ public sealed partial class PhysicsWorld
         if (rb.Registry != this) return;
         rb.CaptureMotion();
         RemoveAt(_bodies, rb.RegistryIndex);
+        rb.SceneObject.CountPhysicsInSubtree(-1);
         rb.Registry = null;
         rb.RegistryIndex = -1;
         rb.PendingForce = Vector2.Zero;

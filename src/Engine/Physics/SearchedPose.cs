@@ -9,7 +9,7 @@ internal struct SearchedPose
     /// <summary>The search's step number, counted from 1.</summary>
     public int Step;
 
-    public ShapeGeometry Shape;
+    public int ShapeVersion;
 
     public RigidBody? Body;
 
@@ -21,5 +21,5 @@ internal struct SearchedPose
     /// <summary>True when the collider was seen in the step before <paramref name="step"/> exactly as it is now.</summary>
     public readonly bool Matches(int step, Collider collider, bool moving)
         => Step == step - 1 && Moving == moving && Trigger == collider.IsTrigger
-           && ReferenceEquals(Body, collider.Attached) && Shape.SameAs(collider.Shape);
+           && ReferenceEquals(Body, collider.Attached) && ShapeVersion == collider.ShapeVersion;
 }

@@ -94,7 +94,6 @@ internal sealed class TriggerContactFinder
         _contacts.BeginStep();
         _step++;
         CollectMoving();
-        _contacts.CarryOver(_step);
         _candidateCount = 0;
         for (var i = 0; i < _movingCount; i++)
         {
@@ -135,7 +134,7 @@ internal sealed class TriggerContactFinder
                     if (_others[j] is { } other) Consider(source, other);
             }
         }
-        _contacts.EndStep();
+        _contacts.EndStep(_step);
     }
 
     /// <summary>Notes the collider behind each of the candidates from <paramref name="start"/> to <paramref name="end"/>, once for all the colliders that look at them.</summary>
@@ -165,7 +164,7 @@ internal sealed class TriggerContactFinder
     /// An object whose colliders are all exactly as they were in the last step, none of them
     /// moving, none joined or gone, is at rest: while no still collider changed either, its
     /// colliders search nothing. Its contacts with what did not move are the last step's (see
-    /// <see cref="ContactTracker.CarryOver"/>), and whatever moved finds it from its own side.
+    /// <see cref="ContactTracker.EndStep"/>), and whatever moved finds it from its own side.
     /// </remarks>
     private void CollectMoving()
     {
@@ -178,14 +177,21 @@ internal sealed class TriggerContactFinder
             var collider = _colliders[i];
             var moving = collider.Attached is { IsMoving: true };
             var unchanged = collider.LastSearch.Matches(_step, collider, moving);
-            collider.LastSearch = new SearchedPose
+            if (unchanged)
             {
-                Step = _step,
-                Shape = collider.Shape,
-                Body = collider.Attached,
-                Trigger = collider.IsTrigger,
-                Moving = moving,
-            };
+                collider.LastSearch.Step = _step;
+            }
+            else
+            {
+                collider.LastSearch = new SearchedPose
+                {
+                    Step = _step,
+                    ShapeVersion = collider.ShapeVersion,
+                    Body = collider.Attached,
+                    Trigger = collider.IsTrigger,
+                    Moving = moving,
+                };
+            }
             if (moving)
             {
                 collider.StepDisplacement = DisplacementInStep(collider, ref pose);

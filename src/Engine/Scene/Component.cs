@@ -86,6 +86,9 @@ public abstract class Component
     internal bool IsActivated { get; set; }
     internal bool HasStarted { get; set; }
     internal bool IsQueuedForStart { get; set; }
+
+    /// <summary>The contact callbacks the component's type overrides: contacts are delivered only to those.</summary>
+    internal ContactCallbacks HearsContacts { get; set; }
     internal RoutineSet? Routines => _routines;
 
     // ---- callbacks ----------------------------------------------------------------------

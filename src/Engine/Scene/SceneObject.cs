@@ -111,6 +111,18 @@ public sealed class SceneObject
     /// </summary>
     internal int ContactsChangedStep { get; set; }
 
+    /// <summary>
+    /// Colliders and bodies registered with the physics on the object and below it: where there
+    /// are none, a move concerns the physics not at all.
+    /// </summary>
+    internal int PhysicsInSubtree { get; private set; }
+
+    /// <summary>Adds <paramref name="count"/> to the physics components counted on the object and every ancestor.</summary>
+    internal void CountPhysicsInSubtree(int count)
+    {
+        for (var node = this; node is not null; node = node.Parent) node.PhysicsInSubtree += count;
+    }
+
     /// <summary>False for null and for an object that has been removed.</summary>
     public static bool Exists([NotNullWhen(true)] SceneObject? sceneObject) => sceneObject is not null && !sceneObject.IsRemoved;
 
@@ -147,12 +159,14 @@ public sealed class SceneObject
         }
 
         var pose = Transform.CaptureWorldPose();
+        Parent?.CountPhysicsInSubtree(-PhysicsInSubtree);
         if (Parent is not null) Parent._children.Remove(this);
         else World?.Scene.RemoveRoot(this);
 
         Parent = parent;
         if (parent is not null) parent._children.Add(this);
         else World?.Scene.AddRoot(this);
+        Parent?.CountPhysicsInSubtree(PhysicsInSubtree);
 
         if (keepWorldPose) Transform.RestoreWorldPose(pose);
         // Either way the object's world pose may have changed: colliders must follow.
@@ -166,10 +180,12 @@ public sealed class SceneObject
     {
         Parent = parent;
         parent?._children.Add(this);
+        parent?.CountPhysicsInSubtree(PhysicsInSubtree);
     }
 
     internal void DetachFromParent()
     {
+        Parent?.CountPhysicsInSubtree(-PhysicsInSubtree);
         Parent?._children.Remove(this);
         Parent = null;
     }

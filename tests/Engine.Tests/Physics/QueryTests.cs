@@ -101,6 +101,34 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_collider_follows_whichever_object_it_hangs_under_however_deep_and_after_it_moves_to_another()
+    {
+        // The moves reach the collider through objects that carry no collider of their own.
+        var world = PhysicsScene.NewHost().World;
+        var first = world.CreateObject("first");
+        var middle = world.CreateObject("middle", first);
+        var second = world.CreateObject("second");
+        var sensor = world.Box("sensor", Vector2.Zero, new Vector2(0.5f, 0.5f), parent: middle);
+        var results = new Collider[4];
+        int FoundAt(float x) => world.Physics.OverlapBox(new Vector2(x, 0), new Vector2(0.2f, 0.2f), 0f, results);
+
+        first.Transform.Position = new Vector3(3, 0, 0);
+        Assert.Equal(1, FoundAt(3));
+
+        sensor.SceneObject.SetParent(second);
+        Assert.Equal(1, FoundAt(3));
+        second.Transform.Position = new Vector3(-4, 0, 0);
+        first.Transform.Position = new Vector3(8, 0, 0);
+        Assert.Equal(1, FoundAt(-1));
+        Assert.Equal(0, FoundAt(8));
+
+        sensor.Enabled = false;
+        second.Transform.Position = new Vector3(-6, 0, 0);
+        sensor.Enabled = true;
+        Assert.Equal(1, FoundAt(-3));
+    }
+
+    [Fact]
     public void Overlap_box_allocates_nothing()
     {
         var world = PhysicsScene.NewHost().World;
