@@ -286,7 +286,7 @@ public sealed class Transform
         return false;
     }
 
-    private void BeforeChange() => _owner.World?.Interpolation.BeforeChange(ref _blend, new LocalPose(_localPosition, _localRotation, _localScale));
+    private void BeforeChange() => _owner.World?.Interpolation.BeforeChange(ref _blend, _localPosition, _localRotation, _localScale);
 
     internal static Vector2 Rotate(Vector2 v, float degrees)
     {
