@@ -125,6 +125,7 @@ internal sealed class Lifecycle
         {
             component.IsCreated = true;
             component.HearsContacts = ContactCallbacksOf(component.GetType());
+            owner.HearsContacts |= component.HearsContacts;
             Invoke(component, static c => c.OnCreate());
         }
 

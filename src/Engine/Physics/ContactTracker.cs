@@ -178,6 +178,8 @@ internal sealed class ContactTracker
     /// <summary>Calls every active component of <paramref name="receiver"/> (not its parent's) that hears that callback.</summary>
     private void Deliver(SceneObject receiver, Collider other, Phase phase)
     {
+        var heard = Heard(phase);
+        if ((receiver.HearsContacts & heard) == 0) return;
         var components = receiver.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -185,7 +187,7 @@ internal sealed class ContactTracker
             if (!receiver.ActiveInHierarchy || receiver.IsRemovalPending || receiver.IsRemoved) return;
             var component = components[i];
             // Most components hear no contacts at all: they are passed over without a call.
-            if ((component.HearsContacts & Heard(phase)) == 0 || !component.IsActiveAndEnabled) continue;
+            if ((component.HearsContacts & heard) == 0 || !component.IsActiveAndEnabled) continue;
             try
             {
                 switch (phase)

@@ -28,12 +28,13 @@ internal sealed class TriggerContactFinder
     private readonly ContactTracker _contacts;
 
     // The moving colliders of the running step, in registration order, with their search boxes.
-    private Collider[] _moving = new Collider[128];
-    private AABB[] _searchBoxes = new AABB[128];
+    // Held in structs rather than straight in arrays of colliders: a store into an array of a class
+    // that others may derive from is type-checked, one check per store, thousands a second.
+    private MovingCollider[] _moving = new MovingCollider[128];
     private int _movingCount;
 
     // The colliders that stand still (static ones), listed while the step's changes are sorted out.
-    private Collider[] _still = new Collider[256];
+    private ColliderSlot[] _still = new ColliderSlot[256];
     private int _stillCount;
 
     // Per body (by its place in the world's list): the box around its colliders' search boxes,
@@ -45,7 +46,7 @@ internal sealed class TriggerContactFinder
     private BroadphaseCandidate[] _candidates = new BroadphaseCandidate[2048];
     // Per candidate: its collider, or null when it can meet nothing (no collider of this world,
     // switched off, or on the searching body itself).
-    private Collider?[] _others = new Collider?[2048];
+    private ColliderSlot[] _others = new ColliderSlot[2048];
     private int _candidateCount;
     // Counted from 1, so a collider never searched (step 0) is never taken for one seen in the step before.
     private int _step = 1;
@@ -97,8 +98,8 @@ internal sealed class TriggerContactFinder
         _candidateCount = 0;
         for (var i = 0; i < _movingCount; i++)
         {
-            var source = _moving[i];
-            var searchBox = _searchBoxes[i];
+            var source = _moving[i].Collider;
+            var searchBox = _moving[i].SearchBox;
             // Colliders of one body never contact each other: its own fixtures are passed over unseen.
             var ownBody = source.Attached!.AetherBody;
             // A body is always registered while colliders hang on it; were one not, its colliders search alone.
@@ -117,7 +118,7 @@ internal sealed class TriggerContactFinder
                 }
                 for (var j = query.Start; j < query.Start + query.Count; j++)
                 {
-                    if (_others[j] is not { } other) continue;
+                    if (_others[j].Collider is not { } other) continue;
                     var fat = _candidates[j].FatBounds;
                     if (Overlap(fat, searchBox)) Consider(source, other);
                 }
@@ -131,7 +132,7 @@ internal sealed class TriggerContactFinder
                 var end = _broadPhase.Gather(ref searchBox, ref _candidates, start, source.IsTrigger || MayMeetStillTrigger(searchBox));
                 Resolve(start, end, ownBody);
                 for (var j = start; j < end; j++)
-                    if (_others[j] is { } other) Consider(source, other);
+                    if (_others[j].Collider is { } other) Consider(source, other);
             }
         }
         _contacts.EndStep(_step);
@@ -144,7 +145,7 @@ internal sealed class TriggerContactFinder
         for (var j = start; j < end; j++)
         {
             var fixture = _candidates[j].Fixture;
-            _others[j] = fixture.Body != ownBody && fixture.Tag is Collider other && other.Registry == _physics && other.IsActiveAndEnabled ? other : null;
+            _others[j].Collider = fixture.Body != ownBody && fixture.Tag is Collider other && other.Registry == _physics && other.IsActiveAndEnabled ? other : null;
         }
     }
 
@@ -196,18 +197,13 @@ internal sealed class TriggerContactFinder
             {
                 collider.StepDisplacement = DisplacementInStep(collider, ref pose);
                 unchanged &= collider.StepDisplacement == Vector2.Zero;
-                if (_movingCount == _moving.Length)
-                {
-                    Array.Resize(ref _moving, _moving.Length * 2);
-                    Array.Resize(ref _searchBoxes, _searchBoxes.Length * 2);
-                }
-                _moving[_movingCount] = collider;
-                _searchBoxes[_movingCount++] = SweptBoundsOf(collider.Shape, collider.StepDisplacement);
+                if (_movingCount == _moving.Length) Array.Resize(ref _moving, _moving.Length * 2);
+                _moving[_movingCount++] = new MovingCollider(collider, SweptBoundsOf(collider.Shape, collider.StepDisplacement));
             }
             else
             {
                 if (_stillCount == _still.Length) Array.Resize(ref _still, _still.Length * 2);
-                _still[_stillCount++] = collider;
+                _still[_stillCount++].Collider = collider;
                 if (collider.IsTrigger) AddStillTrigger(collider);
             }
             collider.UnchangedStep = unchanged ? _step : 0;
@@ -217,13 +213,13 @@ internal sealed class TriggerContactFinder
         // Only now is it known which objects changed as a whole.
         var stillChanged = false;
         for (var i = 0; i < _stillCount; i++)
-            stillChanged |= !SettleUnchanged(_still[i]);
+            stillChanged |= !SettleUnchanged(_still[i].Collider!);
         Array.Clear(_still, 0, _stillCount);
 
         var kept = 0;
         for (var i = 0; i < _movingCount; i++)
         {
-            var collider = _moving[i];
+            var collider = _moving[i].Collider;
             if (SettleUnchanged(collider))
             {
                 if (!stillChanged && SkipsResting)
@@ -233,10 +229,8 @@ internal sealed class TriggerContactFinder
                 }
                 collider.UnchangedStep = 0;
             }
-            var searchBox = _searchBoxes[i];
-            _moving[kept] = collider;
-            _searchBoxes[kept++] = searchBox;
-            JoinBodyQuery(collider, searchBox);
+            JoinBodyQuery(collider, _moving[i].SearchBox);
+            _moving[kept++] = _moving[i];
         }
         Array.Clear(_moving, kept, _movingCount - kept);
         _movingCount = kept;
@@ -373,6 +367,18 @@ internal sealed class TriggerContactFinder
         shape.GetBounds(out var min, out var max);
         var start = -displacement;
         return new AABB(SolverMath.ToAether(min + Vector2.Min(start, Vector2.Zero)), SolverMath.ToAether(max + Vector2.Max(start, Vector2.Zero)));
+    }
+
+    private readonly struct MovingCollider(Collider collider, AABB searchBox)
+    {
+        public Collider Collider { get; } = collider;
+
+        public AABB SearchBox { get; } = searchBox;
+    }
+
+    private struct ColliderSlot
+    {
+        public Collider? Collider;
     }
 
     /// <summary>The last object's pose at the start of the step, kept while its colliders are handled.</summary>

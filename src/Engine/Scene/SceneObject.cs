@@ -117,6 +117,12 @@ public sealed class SceneObject
     /// </summary>
     internal int PhysicsInSubtree { get; private set; }
 
+    /// <summary>
+    /// The contact callbacks any component ever created on the object hears: contacts that none of
+    /// them hears are not even walked through its components.
+    /// </summary>
+    internal ContactCallbacks HearsContacts { get; set; }
+
     /// <summary>Adds <paramref name="count"/> to the physics components counted on the object and every ancestor.</summary>
     internal void CountPhysicsInSubtree(int count)
     {

@@ -36,6 +36,25 @@ public class ContactTests
     }
 
     [Fact]
+    public void Each_component_hears_the_contact_callbacks_its_type_or_a_base_of_it_defines()
+    {
+        var host = PhysicsScene.NewHost();
+        var world = host.World;
+        var platform = world.Box("platform", new Vector2(0, 0), new Vector2(2, 1));
+        var inherited = platform.SceneObject.AddComponent<InheritedBeginHearer>();
+        var ends = platform.SceneObject.AddComponent<EndHearer>();
+        var bullet = world.Box("bullet", new Vector2(0, 0), new Vector2(0.2f, 0.2f), trigger: true);
+        bullet.Body(BodyType.Kinematic);
+
+        host.Steps(3);
+        bullet.MoveTo(9, 0);
+        host.Steps(1);
+
+        Assert.Equal(1, inherited.Begins);
+        Assert.Equal(1, ends.Ends);
+    }
+
+    [Fact]
     public void Two_colliders_of_one_object_make_a_single_contact_with_a_bullet()
     {
         var host = PhysicsScene.NewHost();
