@@ -105,21 +105,31 @@ internal sealed class ContactTracker
             if (state.SeenStep == _step)
             {
                 var began = state.BeganStep == _step;
-                _events.Add(new ContactEvent(began ? Phase.Begin : Phase.Persist, state.OfFirst, state.OfSecond, began ? state.Time : 1f));
+                Queue(began ? Phase.Begin : Phase.Persist, state, began ? state.Time : 1f);
             }
             else if (state.Overlapping && state.OfFirst.UnchangedStep == searchStep && state.OfSecond.UnchangedStep == searchStep)
             {
-                _events.Add(new ContactEvent(Phase.Persist, state.OfFirst, state.OfSecond, 1f));
+                Queue(Phase.Persist, state, 1f);
             }
             else
             {
-                _events.Add(new ContactEvent(Phase.End, state.OfFirst, state.OfSecond, 1f));
+                Queue(Phase.End, state, 1f);
                 _ended.Add(key);
             }
         }
         for (var i = 0; i < _ended.Count; i++) _pairs.Remove(_ended[i]);
         _ended.Clear();
         OrderByTime();
+    }
+
+    /// <summary>
+    /// Queues a callback, unless neither object has a component that hears it (a persist mostly);
+    /// a component made by a callback of the same step hears contacts from the next step on.
+    /// </summary>
+    private void Queue(Phase phase, in PairState state, float time)
+    {
+        if (((state.OfFirst.SceneObject.HearsContacts | state.OfSecond.SceneObject.HearsContacts) & Heard(phase)) == 0) return;
+        _events.Add(new ContactEvent(phase, state.OfFirst, state.OfSecond, time));
     }
 
     /// <summary>
