@@ -1,3 +1,4 @@
+using System.Numerics;
 using Corvalen.Engine.Timing;
 
 namespace Corvalen.Engine.Rendering;
@@ -60,8 +61,11 @@ public sealed class Interpolation
     /// <summary>The step a newly created or re-parented object is held in, unblended.</summary>
     internal int HoldingStep => _phase == Phase.Physics ? _step : PoseBlend.NoStep;
 
-    /// <summary>Called before a transform's values change, with the values it has until then.</summary>
-    internal void BeforeChange(ref PoseBlend blend, in LocalPose current)
+    /// <summary>
+    /// Called before a transform's values change, with the values it has until then. They come
+    /// loose and are put together only when kept: most writes keep nothing.
+    /// </summary>
+    internal void BeforeChange(ref PoseBlend blend, in Vector3 position, float rotation, in Vector3 scale)
     {
         switch (_phase)
         {
@@ -69,7 +73,7 @@ public sealed class Interpolation
                 if (blend.HeldStep == _step) return;
                 if (blend.Kind == BlendKind.Physics && blend.Step == _step) return; // the pose before this step is kept already
                 blend.Kind = BlendKind.Physics;
-                blend.From = current;
+                blend.From = new LocalPose(position, rotation, scale);
                 blend.Step = _step;
                 return;
             case Phase.Late:
@@ -81,7 +85,7 @@ public sealed class Interpolation
                     // physics step since, it keeps blending from where it did.
                     if (blend.LateStep < _step)
                     {
-                        blend.From = current;
+                        blend.From = new LocalPose(position, rotation, scale);
                         blend.Step = blend.LateStep;
                     }
                 }

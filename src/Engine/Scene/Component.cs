@@ -17,9 +17,30 @@ public abstract class Component
 {
     private bool _enabled = true;
     private RoutineSet? _routines;
+    private SceneObject _sceneObject = null!;
+    private bool _isRemoved;
+    private bool _isRemovalPending;
+    // Kept as its inputs change: the tick loops, the physics and contact delivery ask it of every
+    // component and collider they pass, many times a step, and it changes seldom.
+    private bool _isActiveAndEnabled;
+    // Where the component is in its life, one bit each: kept in one byte so that the kept
+    // active-and-enabled answer costs no room, every clone of a component making one more.
+    private byte _lifecycle;
+    private const byte CreatedFlag = 1;
+    private const byte ActivatedFlag = 2;
+    private const byte StartedFlag = 4;
+    private const byte QueuedForStartFlag = 8;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject SceneObject { get; internal set; } = null!;
+    public SceneObject SceneObject
+    {
+        get => _sceneObject;
+        internal set
+        {
+            _sceneObject = value;
+            RefreshActiveAndEnabled();
+        }
+    }
 
     /// <summary>The world the component lives in. Null only for components of templates.</summary>
     public World World => SceneObject.World!;
@@ -35,22 +56,64 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            RefreshActiveAndEnabled();
             // A component not yet attached (being built for a clone) has no world to tell.
             if (SceneObject is { World: { } world }) world.Lifecycle.OnComponentSwitched(this);
         }
     }
 
     /// <summary>True when the component is switched on and its object is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && SceneObject.ActiveInHierarchy && !IsRemoved && !IsRemovalPending;
+    public bool IsActiveAndEnabled => _isActiveAndEnabled;
 
     /// <summary>True once the component or its object has been removed for good.</summary>
-    public bool IsRemoved { get; internal set; }
+    public bool IsRemoved
+    {
+        get => _isRemoved;
+        internal set
+        {
+            _isRemoved = value;
+            RefreshActiveAndEnabled();
+        }
+    }
 
-    internal bool IsRemovalPending { get; set; }
-    internal bool IsCreated { get; set; }
-    internal bool IsActivated { get; set; }
-    internal bool HasStarted { get; set; }
-    internal bool IsQueuedForStart { get; set; }
+    internal bool IsRemovalPending
+    {
+        get => _isRemovalPending;
+        set
+        {
+            _isRemovalPending = value;
+            RefreshActiveAndEnabled();
+        }
+    }
+
+    /// <summary>Works <see cref="IsActiveAndEnabled"/> out again; the object calls it when its own activity changes.</summary>
+    internal void RefreshActiveAndEnabled()
+        => _isActiveAndEnabled = _enabled && _sceneObject is { ActiveInHierarchy: true } && !_isRemoved && !_isRemovalPending;
+    internal bool IsCreated
+    {
+        get => (_lifecycle & CreatedFlag) != 0;
+        set => SetLifecycle(CreatedFlag, value);
+    }
+
+    internal bool IsActivated
+    {
+        get => (_lifecycle & ActivatedFlag) != 0;
+        set => SetLifecycle(ActivatedFlag, value);
+    }
+
+    internal bool HasStarted
+    {
+        get => (_lifecycle & StartedFlag) != 0;
+        set => SetLifecycle(StartedFlag, value);
+    }
+
+    internal bool IsQueuedForStart
+    {
+        get => (_lifecycle & QueuedForStartFlag) != 0;
+        set => SetLifecycle(QueuedForStartFlag, value);
+    }
+
+    private void SetLifecycle(byte flag, bool value) => _lifecycle = (byte)(value ? _lifecycle | flag : _lifecycle & ~flag);
 
     /// <summary>The contact callbacks the component's type overrides: contacts are delivered only to those.</summary>
     internal ContactCallbacks HearsContacts { get; set; }

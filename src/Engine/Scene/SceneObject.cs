@@ -16,6 +16,7 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private readonly List<SceneObject> _children = new();
     private bool _activeSelf = true;
+    private bool _activeInHierarchy;
     private int _layer;
     private string _tag = DefaultTag;
 
@@ -79,7 +80,16 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>True when this object and every ancestor are switched on (and it is not being removed).</summary>
-    public bool ActiveInHierarchy { get; internal set; }
+    public bool ActiveInHierarchy
+    {
+        get => _activeInHierarchy;
+        internal set
+        {
+            if (_activeInHierarchy == value) return;
+            _activeInHierarchy = value;
+            for (var i = 0; i < _components.Count; i++) _components[i].RefreshActiveAndEnabled();
+        }
+    }
 
     /// <summary>True once the object has been removed from its world for good.</summary>
     public bool IsRemoved { get; internal set; }

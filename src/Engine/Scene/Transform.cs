@@ -56,13 +56,23 @@ public sealed class Transform
         get
         {
             var parent = Parent;
-            return parent is null ? _localPosition : parent.TransformPoint(_localPosition);
+            if (parent is null) return _localPosition;
+            parent.ComposeWorld(out var origin, out var rotation, out var scale);
+            return PlaceInFrame(_localPosition, origin, rotation, scale);
         }
         set
         {
             BeforeChange();
             var parent = Parent;
-            _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+            if (parent is null)
+            {
+                _localPosition = value;
+            }
+            else
+            {
+                parent.ComposeWorld(out var origin, out var rotation, out var scale);
+                _localPosition = LocalInFrame(value, origin, rotation, scale);
+            }
             Changed();
         }
     }
@@ -117,18 +127,50 @@ public sealed class Transform
     /// <summary>Maps a point from this transform's local space to world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
-        var scaled = local * WorldScale;
-        var rotated = Rotate(new Vector2(scaled.X, scaled.Y), Rotation);
-        var origin = Position;
-        return new Vector3(origin.X + rotated.X, origin.Y + rotated.Y, origin.Z + scaled.Z);
+        ComposeWorld(out var origin, out var rotation, out var scale);
+        return PlaceInFrame(local, origin, rotation, scale);
     }
 
     /// <summary>Maps a world point into this transform's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var origin = Position;
-        var scale = WorldScale;
-        var rotated = Rotate(new Vector2(world.X - origin.X, world.Y - origin.Y), -Rotation);
+        ComposeWorld(out var origin, out var rotation, out var scale);
+        return LocalInFrame(world, origin, rotation, scale);
+    }
+
+    /// <summary>
+    /// The world position, rotation and scale in one walk up the tree. Each value comes out bit for
+    /// bit as its own getter composes it; a getter that climbed for each value of each ancestor
+    /// cost a walk per level, which a character deep in the level paid in every query.
+    /// </summary>
+    internal void ComposeWorld(out Vector3 position, out float rotation, out Vector3 scale)
+    {
+        var parent = Parent;
+        if (parent is null)
+        {
+            position = _localPosition;
+            rotation = _localRotation;
+            scale = _localScale;
+            return;
+        }
+        parent.ComposeWorld(out var parentPosition, out var parentRotation, out var parentScale);
+        position = PlaceInFrame(_localPosition, parentPosition, parentRotation, parentScale);
+        rotation = parentRotation + _localRotation;
+        scale = parentScale * _localScale;
+    }
+
+    // A local point placed in a frame that stands at origin, turned and scaled.
+    private static Vector3 PlaceInFrame(Vector3 local, Vector3 origin, float rotation, Vector3 scale)
+    {
+        var scaled = local * scale;
+        var rotated = Rotate(new Vector2(scaled.X, scaled.Y), rotation);
+        return new Vector3(origin.X + rotated.X, origin.Y + rotated.Y, origin.Z + scaled.Z);
+    }
+
+    // The other way: a world point in the frame's local values.
+    private static Vector3 LocalInFrame(Vector3 world, Vector3 origin, float rotation, Vector3 scale)
+    {
+        var rotated = Rotate(new Vector2(world.X - origin.X, world.Y - origin.Y), -rotation);
         return new Vector3(
             SafeDivide(rotated.X, scale.X),
             SafeDivide(rotated.Y, scale.Y),
@@ -148,7 +190,11 @@ public sealed class Transform
     /// <summary>Moves the object by <paramref name="delta"/> in world axes, whatever its rotation.</summary>
     public void TranslateWorld(Vector3 delta) => Position += delta;
 
-    internal WorldPose CaptureWorldPose() => new(Position, Rotation, WorldScale);
+    internal WorldPose CaptureWorldPose()
+    {
+        ComposeWorld(out var position, out var rotation, out var scale);
+        return new WorldPose(position, rotation, scale);
+    }
 
     internal void RestoreWorldPose(WorldPose pose)
     {
@@ -162,9 +208,9 @@ public sealed class Transform
         }
         else
         {
-            _localPosition = parent.InverseTransformPoint(pose.Position);
-            _localRotation = pose.Rotation - parent.Rotation;
-            var parentScale = parent.WorldScale;
+            parent.ComposeWorld(out var parentPosition, out var parentRotation, out var parentScale);
+            _localPosition = LocalInFrame(pose.Position, parentPosition, parentRotation, parentScale);
+            _localRotation = pose.Rotation - parentRotation;
             _localScale = new Vector3(
                 SafeDivide(pose.Scale.X, parentScale.X),
                 SafeDivide(pose.Scale.Y, parentScale.Y),
@@ -240,7 +286,7 @@ public sealed class Transform
         return false;
     }
 
-    private void BeforeChange() => _owner.World?.Interpolation.BeforeChange(ref _blend, new LocalPose(_localPosition, _localRotation, _localScale));
+    private void BeforeChange() => _owner.World?.Interpolation.BeforeChange(ref _blend, _localPosition, _localRotation, _localScale);
 
     internal static Vector2 Rotate(Vector2 v, float degrees)
     {

@@ -135,8 +135,11 @@ internal sealed class RoutineSet
     /// </summary>
     private void SetAsideStopped()
     {
+        // Most passes end no routine: the ones before the first that ended stay where they are.
         var kept = 0;
-        for (var i = 0; i < _routines.Count; i++)
+        while (kept < _routines.Count && !_routines[kept].IsStopped) kept++;
+        if (kept == _routines.Count) return;
+        for (var i = kept; i < _routines.Count; i++)
         {
             var routine = _routines[i];
             if (routine.IsStopped)

@@ -208,4 +208,49 @@ public class SceneTreeTests
         Assert.Equal(bots, world.Layers.Define("Bots"));
         Assert.Throws<ArgumentOutOfRangeException>(() => world.CreateObject("o").Layer = 32);
     }
+
+    [Fact]
+    public void Active_and_enabled_follows_the_switches_the_parent_and_removal()
+    {
+        var host = new HeadlessHost(rethrowErrors: true);
+        var world = host.World;
+        var parent = world.CreateObject("parent");
+        var other = world.CreateObject("other");
+        var child = world.CreateObject("child", parent);
+        var component = child.AddComponent<Recorder>();
+        Assert.True(component.IsActiveAndEnabled);
+
+        component.Enabled = false;
+        Assert.False(component.IsActiveAndEnabled);
+        component.Enabled = true;
+        parent.SetActive(false);
+        Assert.False(component.IsActiveAndEnabled);
+        // Switched back on under an inactive parent: still off until the parent is.
+        child.SetActive(false);
+        child.SetActive(true);
+        Assert.False(component.IsActiveAndEnabled);
+        parent.SetActive(true);
+        Assert.True(component.IsActiveAndEnabled);
+
+        other.SetActive(false);
+        child.SetParent(other);
+        Assert.False(component.IsActiveAndEnabled);
+        child.SetParent(parent);
+        Assert.True(component.IsActiveAndEnabled);
+
+        // Added to an object that is off, it waits for the object.
+        var late = other.AddComponent<Recorder>();
+        Assert.False(late.IsActiveAndEnabled);
+        other.SetActive(true);
+        Assert.True(late.IsActiveAndEnabled);
+
+        world.Remove(component);
+        Assert.False(component.IsActiveAndEnabled);
+        world.Remove(other);
+        Assert.False(late.IsActiveAndEnabled);
+        host.Step();
+        Assert.True(component.IsRemoved);
+        Assert.False(component.IsActiveAndEnabled);
+        Assert.False(late.IsActiveAndEnabled);
+    }
 }
