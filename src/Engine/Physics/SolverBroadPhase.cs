@@ -47,16 +47,14 @@ internal sealed class SolverBroadPhase : IBroadPhase
         public int CompareTo(Pair other) => Low != other.Low ? Low.CompareTo(other.Low) : High.CompareTo(other.High);
     }
 
-    private readonly DynamicTree<FixtureProxy> _staticTree = new();
-    private readonly DynamicTree<FixtureProxy> _movingTree = new();
+    private readonly ProxyTree _staticTree = new();
+    private readonly ProxyTree _movingTree = new();
     private readonly BroadPhaseQueryCallback _pairFromStatic;
     private readonly BroadPhaseQueryCallback _pairFromMoving;
     private readonly BroadPhaseQueryCallback _queryFromStatic;
     private readonly BroadPhaseQueryCallback _queryFromMoving;
     private readonly BroadPhaseRayCastCallback _rayFromStatic;
     private readonly BroadPhaseRayCastCallback _rayFromMoving;
-    private readonly BroadPhaseQueryCallback _gatherFromStatic;
-    private readonly BroadPhaseQueryCallback _gatherFromMoving;
     private readonly Comparison<Pair> _comparePairs = static (a, b) => a.CompareTo(b);
     private Slot[] _slots = new Slot[256];
     private int _slotCount;
@@ -74,8 +72,6 @@ internal sealed class SolverBroadPhase : IBroadPhase
     private bool _queryStopped;
     private float _rayFraction;
     private float _extent;
-    private BroadphaseCandidate[] _gathered = [];
-    private int _gatheredCount;
 
     public SolverBroadPhase()
     {
@@ -85,8 +81,6 @@ internal sealed class SolverBroadPhase : IBroadPhase
         _queryFromMoving = node => ForwardQuery(_movingTree, node);
         _rayFromStatic = (ref RayCastInput input, int node) => ForwardRay(_staticTree, ref input, node);
         _rayFromMoving = (ref RayCastInput input, int node) => ForwardRay(_movingTree, ref input, node);
-        _gatherFromStatic = node => Gather(_staticTree, node);
-        _gatherFromMoving = node => Gather(_movingTree, node);
     }
 
     public int ProxyCount { get; private set; }
@@ -133,7 +127,7 @@ internal sealed class SolverBroadPhase : IBroadPhase
             var bounds = slot.PendingBounds;
             slot.Node = TreeOf(slot).AddProxy(ref bounds);
         }
-        TreeOf(slot).SetUserData(slot.Node, proxy);
+        TreeOf(slot).SetProxy(slot.Node, proxy);
     }
 
     public void RemoveProxy(int proxyId)
@@ -159,7 +153,7 @@ internal sealed class SolverBroadPhase : IBroadPhase
         if (Placed(proxyId))
         {
             ref var slot = ref _slots[proxyId];
-            MatchTree(proxyId, TreeOf(slot).GetFatAABB(slot.Node));
+            MatchTree(proxyId, TreeOf(slot).FatBoxOf(slot.Node));
         }
         BufferMove(proxyId);
     }
@@ -167,14 +161,14 @@ internal sealed class SolverBroadPhase : IBroadPhase
     public FixtureProxy GetProxy(int proxyId)
     {
         ref var slot = ref _slots[proxyId];
-        return slot.Node == NoNode ? default : TreeOf(slot).GetUserData(slot.Node);
+        return slot.Node == NoNode ? default : TreeOf(slot).ProxyOf(slot.Node);
     }
 
     public void GetFatAABB(int proxyId, out AABB aabb)
     {
         ref var slot = ref _slots[proxyId];
         if (slot.Node == NoNode) aabb = slot.PendingBounds;
-        else TreeOf(slot).GetFatAABB(slot.Node, out aabb);
+        else aabb = TreeOf(slot).FatBoxOf(slot.Node);
     }
 
     public bool TestOverlap(int proxyIdA, int proxyIdB)
@@ -195,9 +189,9 @@ internal sealed class SolverBroadPhase : IBroadPhase
             if (!slot.Used || !slot.Moved || slot.Node == NoNode) continue;
             slot.Moved = false;
             _pairingProxy = id;
-            var fat = TreeOf(slot).GetFatAABB(slot.Node);
-            _movingTree.Query(_pairFromMoving, ref fat);
-            if (slot.InMovingTree) _staticTree.Query(_pairFromStatic, ref fat);
+            var fat = TreeOf(slot).FatBoxOf(slot.Node);
+            _movingTree.Query(_pairFromMoving, fat);
+            if (slot.InMovingTree) _staticTree.Query(_pairFromStatic, fat);
         }
         _movedCount = 0;
 
@@ -219,8 +213,8 @@ internal sealed class SolverBroadPhase : IBroadPhase
     {
         _userQuery = callback;
         _queryStopped = false;
-        _staticTree.Query(_queryFromStatic, ref aabb);
-        if (!_queryStopped) _movingTree.Query(_queryFromMoving, ref aabb);
+        _staticTree.Query(_queryFromStatic, aabb);
+        if (!_queryStopped) _movingTree.Query(_queryFromMoving, aabb);
         _userQuery = null;
     }
 
@@ -232,13 +226,9 @@ internal sealed class SolverBroadPhase : IBroadPhase
     /// </summary>
     public int Gather(ref AABB aabb, ref BroadphaseCandidate[] buffer, int count, bool withStatic = true)
     {
-        _gathered = buffer;
-        _gatheredCount = count;
-        if (withStatic) _staticTree.Query(_gatherFromStatic, ref aabb);
-        _movingTree.Query(_gatherFromMoving, ref aabb);
-        buffer = _gathered;
-        _gathered = [];
-        return _gatheredCount;
+        if (withStatic) _staticTree.Gather(aabb, ref buffer, ref count);
+        _movingTree.Gather(aabb, ref buffer, ref count);
+        return count;
     }
 
     /// <summary>
@@ -250,12 +240,12 @@ internal sealed class SolverBroadPhase : IBroadPhase
     {
         _userRay = callback;
         _rayFraction = input.MaxFraction;
-        _staticTree.RayCast(_rayFromStatic, ref input);
+        _staticTree.RayCast(_rayFromStatic, input);
         if (_rayFraction > 0f)
         {
             var rest = input;
             rest.MaxFraction = _rayFraction;
-            _movingTree.RayCast(_rayFromMoving, ref rest);
+            _movingTree.RayCast(_rayFromMoving, rest);
         }
         _userRay = null;
     }
@@ -267,9 +257,9 @@ internal sealed class SolverBroadPhase : IBroadPhase
         _extent += newOrigin.Length();
     }
 
-    private bool AddPair(DynamicTree<FixtureProxy> tree, int node)
+    private bool AddPair(ProxyTree tree, int node)
     {
-        var other = tree.GetUserData(node).ProxyId;
+        var other = tree.ProxyOf(node).ProxyId;
         if (other == _pairingProxy) return true;
         if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
         _pairs[_pairCount++] = new Pair(other, _pairingProxy);
@@ -277,23 +267,16 @@ internal sealed class SolverBroadPhase : IBroadPhase
         return true;
     }
 
-    private bool ForwardQuery(DynamicTree<FixtureProxy> tree, int node)
+    private bool ForwardQuery(ProxyTree tree, int node)
     {
-        if (_userQuery!(tree.GetUserData(node).ProxyId)) return true;
+        if (_userQuery!(tree.ProxyOf(node).ProxyId)) return true;
         _queryStopped = true;
         return false;
     }
 
-    private bool Gather(DynamicTree<FixtureProxy> tree, int node)
+    private float ForwardRay(ProxyTree tree, ref RayCastInput input, int node)
     {
-        if (_gatheredCount == _gathered.Length) Array.Resize(ref _gathered, Math.Max(64, _gathered.Length * 2));
-        _gathered[_gatheredCount++] = new BroadphaseCandidate(tree.GetUserData(node).Fixture, tree.GetFatAABB(node));
-        return true;
-    }
-
-    private float ForwardRay(DynamicTree<FixtureProxy> tree, ref RayCastInput input, int node)
-    {
-        var value = _userRay!(ref input, tree.GetUserData(node).ProxyId);
+        var value = _userRay!(ref input, tree.ProxyOf(node).ProxyId);
         if (value >= 0f && value < _rayFraction) _rayFraction = value;
         return value;
     }
@@ -303,20 +286,20 @@ internal sealed class SolverBroadPhase : IBroadPhase
     {
         ref var slot = ref _slots[proxyId];
         var tree = TreeOf(slot);
-        var proxy = tree.GetUserData(slot.Node);
+        var proxy = tree.ProxyOf(slot.Node);
         var moving = IsMoving(proxy.Fixture);
         if (moving == slot.InMovingTree) return false;
         tree.RemoveProxy(slot.Node);
         slot.InMovingTree = moving;
         tree = TreeOf(slot);
         slot.Node = tree.AddProxy(ref bounds);
-        tree.SetUserData(slot.Node, proxy);
+        tree.SetProxy(slot.Node, proxy);
         return true;
     }
 
     private bool Placed(int proxyId) => _slots[proxyId].Node != NoNode;
 
-    private DynamicTree<FixtureProxy> TreeOf(in Slot slot) => slot.InMovingTree ? _movingTree : _staticTree;
+    private ProxyTree TreeOf(in Slot slot) => slot.InMovingTree ? _movingTree : _staticTree;
 
     private static bool IsMoving(Fixture? fixture) => fixture?.Body is { } body && body.BodyType != AetherBodyType.Static;
 
