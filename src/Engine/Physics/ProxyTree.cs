@@ -17,7 +17,10 @@ internal sealed class ProxyTree
 {
     private const int NullNode = -1;
 
+    // The links and boxes the walks read, apart from the proxies they hand out: two nodes fit
+    // a cache line.
     private Node[] _nodes;
+    private FixtureProxy[] _proxies;
     private int[] _stack = new int[64];
     // The part of the stack in use by traversals under way: a callback may start another one.
     private int _stackUsed;
@@ -28,6 +31,7 @@ internal sealed class ProxyTree
     public ProxyTree()
     {
         _nodes = new Node[16];
+        _proxies = new FixtureProxy[16];
         LinkFree(0);
         _freeList = 0;
     }
@@ -41,7 +45,6 @@ internal sealed class ProxyTree
         public int Height;
         // The next free node while the node is free.
         public int Parent;
-        public FixtureProxy Proxy;
 
         public readonly bool IsLeaf => Child1 == NullNode;
     }
@@ -87,33 +90,39 @@ internal sealed class ProxyTree
         return true;
     }
 
-    public void SetProxy(int id, in FixtureProxy proxy) => _nodes[id].Proxy = proxy;
+    public void SetProxy(int id, in FixtureProxy proxy) => _proxies[id] = proxy;
 
-    public ref readonly FixtureProxy ProxyOf(int id) => ref _nodes[id].Proxy;
+    public ref readonly FixtureProxy ProxyOf(int id) => ref _proxies[id];
 
     public ref readonly AABB FatBoxOf(int id) => ref _nodes[id].Box;
 
     /// <summary>Appends the fixture and fat box of every proxy whose fat box overlaps <paramref name="aabb"/> to <paramref name="buffer"/>.</summary>
     public void Gather(in AABB aabb, ref BroadphaseCandidate[] buffer, ref int count)
     {
+        if (_root == NullNode) return;
         var box = aabb;
         var bottom = _stackUsed;
-        var top = Push(bottom, _root);
+        // A walk down holds at most one waiting sibling per level, and the pair at the bottom.
+        var needed = bottom + _nodes[_root].Height + 2;
+        if (_stack.Length < needed) Array.Resize(ref _stack, Math.Max(needed, _stack.Length * 2));
+        var stack = _stack;
+        var nodes = _nodes;
+        var top = bottom;
+        stack[top++] = _root;
         while (top > bottom)
         {
-            var id = _stack[--top];
-            if (id == NullNode) continue;
-            ref var node = ref _nodes[id];
+            var id = stack[--top];
+            ref var node = ref nodes[id];
             if (!AABB.TestOverlap(ref node.Box, ref box)) continue;
             if (node.IsLeaf)
             {
                 if (count == buffer.Length) Array.Resize(ref buffer, Math.Max(64, buffer.Length * 2));
-                buffer[count++] = new BroadphaseCandidate(node.Proxy.Fixture, node.Box);
+                buffer[count++] = new BroadphaseCandidate(_proxies[id].Fixture, node.Box);
             }
             else
             {
-                top = Push(top, node.Child1);
-                top = Push(top, node.Child2);
+                stack[top++] = node.Child1;
+                stack[top++] = node.Child2;
             }
         }
     }
@@ -248,6 +257,7 @@ internal sealed class ProxyTree
         if (_freeList == NullNode)
         {
             Array.Resize(ref _nodes, _nodes.Length * 2);
+            Array.Resize(ref _proxies, _nodes.Length);
             LinkFree(_nodeCount);
             _freeList = _nodeCount;
         }
@@ -257,7 +267,7 @@ internal sealed class ProxyTree
         _nodes[id].Child1 = NullNode;
         _nodes[id].Child2 = NullNode;
         _nodes[id].Height = 0;
-        _nodes[id].Proxy = default;
+        _proxies[id] = default;
         _nodeCount++;
         return id;
     }
@@ -305,7 +315,7 @@ internal sealed class ProxyTree
         var oldParent = _nodes[sibling].Parent;
         var newParent = AllocateNode();
         _nodes[newParent].Parent = oldParent;
-        _nodes[newParent].Proxy = default;
+        _proxies[newParent] = default;
         _nodes[newParent].Box.Combine(ref leafBox, ref _nodes[sibling].Box);
         _nodes[newParent].Height = _nodes[sibling].Height + 1;
         if (oldParent != NullNode)

@@ -52,6 +52,7 @@ public class ProxyTreeTests
 
             var query = RandomBox(random, size: 12f);
             Assert.Equal(Found(theirs, query), Found(ours, query));
+            Assert.Equal(FatBoxes(theirs, query), Gathered(ours, query));
             var ray = new RayCastInput { Point1 = RandomPoint(random), Point2 = RandomPoint(random), MaxFraction = 1f };
             if (ray.Point1 != ray.Point2) Assert.Equal(Crossed(theirs, ray), Crossed(ours, ray));
         }
@@ -70,6 +71,21 @@ public class ProxyTreeTests
         var found = new List<int>();
         tree.Query(node => { found.Add(tree.ProxyOf(node).ProxyId); return true; }, box);
         return found;
+    }
+
+    private static List<AABB> FatBoxes(DynamicTree<FixtureProxy> tree, AABB box)
+    {
+        var found = new List<AABB>();
+        tree.Query(node => { found.Add(tree.GetFatAABB(node)); return true; }, ref box);
+        return found;
+    }
+
+    private static List<AABB> Gathered(ProxyTree tree, AABB box)
+    {
+        var buffer = new BroadphaseCandidate[4];
+        var count = 0;
+        tree.Gather(box, ref buffer, ref count);
+        return buffer.Take(count).Select(c => c.FatBounds).ToList();
     }
 
     // Every other crossing shortens the ray to half its length, so the shrinking is followed too.
