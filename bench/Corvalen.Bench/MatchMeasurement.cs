@@ -9,7 +9,7 @@ namespace Corvalen.Bench;
 /// real time a 120 s match runs, the time of a frame against the raw physics step of the same
 /// bodies, and the bytes a frame allocates, apart for frames that make or remove no object
 /// (nor did in the two frames before, while new colliders get their shapes). Run with --match.
-/// A match of each kind is played first and not counted, while the runtime compiles the hot code.
+/// Two whole matches and a turn of frames are played first and not counted, while the runtime compiles the hot code.
 /// </summary>
 public static class MatchMeasurement
 {
@@ -24,8 +24,10 @@ public static class MatchMeasurement
         var ratios = new List<double>();
         var ownRatios = new List<double>();
         var bytes = new FrameBytes();
-        // One match of each kind first, unmeasured: the runtime compiles the hot code afresh,
-        // with what it learnt, during the first few hundred frames, as a benchmark's warm-up lets it.
+        // Two whole matches and a turn of frames first, unmeasured: the runtime compiles the hot
+        // code afresh, with what it learnt, as a benchmark's warm-up lets it. After one match the
+        // first measured match still ran at about two thirds of the speed of the others, whatever its seed.
+        WholeMatch(new NineBotMatch(seed: 98), new FrameBytes());
         WholeMatch(new NineBotMatch(seed: 99), new FrameBytes());
         FrameAgainstPhysics(new NineBotMatch(seed: 199));
         for (var run = 0; run < runs; run++)
