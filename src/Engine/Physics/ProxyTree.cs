@@ -101,14 +101,11 @@ internal sealed class ProxyTree
     {
         if (_root == NullNode) return;
         var box = aabb;
-        var bottom = _stackUsed;
-        // A walk down holds at most one waiting sibling per level, and the pair at the bottom.
-        var needed = bottom + _nodes[_root].Height + 2;
-        if (_stack.Length < needed) Array.Resize(ref _stack, Math.Max(needed, _stack.Length * 2));
+        var bottom = StartWalk();
+        var top = bottom + 1;
+        // Nothing is called back during this walk, so the stack and nodes stay the same arrays.
         var stack = _stack;
         var nodes = _nodes;
-        var top = bottom;
-        stack[top++] = _root;
         while (top > bottom)
         {
             var id = stack[--top];
@@ -130,15 +127,15 @@ internal sealed class ProxyTree
     /// <summary>Calls <paramref name="callback"/> with every proxy whose fat box overlaps <paramref name="aabb"/> until it returns false; false if it did.</summary>
     public bool Query(BroadPhaseQueryCallback callback, in AABB aabb)
     {
+        if (_root == NullNode) return true;
         var box = aabb;
-        var bottom = _stackUsed;
-        var top = Push(bottom, _root);
+        var bottom = StartWalk();
+        var top = bottom + 1;
         try
         {
             while (top > bottom)
             {
                 var id = _stack[--top];
-                if (id == NullNode) continue;
                 if (!AABB.TestOverlap(ref _nodes[id].Box, ref box)) continue;
                 if (_nodes[id].IsLeaf)
                 {
@@ -146,10 +143,7 @@ internal sealed class ProxyTree
                     if (!callback(id)) return false;
                 }
                 else
-                {
-                    top = Push(top, _nodes[id].Child1);
-                    top = Push(top, _nodes[id].Child2);
-                }
+                    PushChildren(ref top, id);
             }
             return true;
         }
@@ -165,6 +159,7 @@ internal sealed class ProxyTree
     /// </summary>
     public void RayCast(BroadPhaseRayCastCallback callback, in RayCastInput input)
     {
+        if (_root == NullNode) return;
         var p1 = input.Point1;
         var p2 = input.Point2;
         var r = p2 - p1;
@@ -174,14 +169,13 @@ internal sealed class ProxyTree
         var maxFraction = input.MaxFraction;
         var segmentBox = SegmentBox(p1, p2, maxFraction);
 
-        var bottom = _stackUsed;
-        var top = Push(bottom, _root);
+        var bottom = StartWalk();
+        var top = bottom + 1;
         try
         {
             while (top > bottom)
             {
                 var id = _stack[--top];
-                if (id == NullNode) continue;
                 if (!AABB.TestOverlap(ref _nodes[id].Box, ref segmentBox)) continue;
                 var center = _nodes[id].Box.Center;
                 var extents = _nodes[id].Box.Extents;
@@ -200,10 +194,7 @@ internal sealed class ProxyTree
                     }
                 }
                 else
-                {
-                    top = Push(top, _nodes[id].Child1);
-                    top = Push(top, _nodes[id].Child2);
-                }
+                    PushChildren(ref top, id);
             }
         }
         finally
@@ -232,11 +223,26 @@ internal sealed class ProxyTree
         return box;
     }
 
-    private int Push(int top, int id)
+    /// <summary>Pushes both children of a node; with room checked, as a callback may have grown the tree.</summary>
+    private void PushChildren(ref int top, int id)
     {
-        if (top == _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
-        _stack[top] = id;
-        return top + 1;
+        if (top + 2 > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
+        _stack[top++] = _nodes[id].Child1;
+        _stack[top++] = _nodes[id].Child2;
+    }
+
+    /// <summary>
+    /// Puts the root on the stack above what the walks under way hold, with room for a walk of
+    /// the whole tree: a walk down holds at most one waiting sibling per level, and a pair at the
+    /// bottom. Returns where the new walk starts. The tree must not be empty.
+    /// </summary>
+    private int StartWalk()
+    {
+        var bottom = _stackUsed;
+        var needed = bottom + _nodes[_root].Height + 2;
+        if (_stack.Length < needed) Array.Resize(ref _stack, Math.Max(needed, _stack.Length * 2));
+        _stack[bottom] = _root;
+        return bottom;
     }
 
     // ---- the pool of nodes -----------------------------------------------------------------
