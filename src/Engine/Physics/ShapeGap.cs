@@ -26,12 +26,7 @@ internal static class ShapeGap
     }
 
     public static float PointToSegment(Vector2 point, Vector2 a, Vector2 b)
-    {
-        var along = b - a;
-        var lengthSquared = along.LengthSquared();
-        var t = lengthSquared > 0f ? Math.Clamp(Vector2.Dot(point - a, along) / lengthSquared, 0f, 1f) : 0f;
-        return Vector2.Distance(point, a + along * t);
-    }
+        => Vector2.Distance(point, ShapeQueries.ClosestOnSegment(a, b, point));
 
     public static float SegmentToSegment(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {

@@ -185,7 +185,8 @@ internal static class ShapeQueries
         return first + (second - first) * along;
     }
 
-    private static Vector2 ClosestOnSegment(Vector2 start, Vector2 end, Vector2 point)
+    /// <summary>The point of the segment from <paramref name="start"/> to <paramref name="end"/> nearest to <paramref name="point"/>.</summary>
+    internal static Vector2 ClosestOnSegment(Vector2 start, Vector2 end, Vector2 point)
     {
         var edge = end - start;
         var lengthSquared = edge.LengthSquared();

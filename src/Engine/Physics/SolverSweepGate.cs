@@ -124,7 +124,7 @@ internal sealed class SolverSweepGate : Controller
         if (PathToShape(sweepB, fixtureA.Shape, sweepA) > reachB + Drift(sweepA, reachA) + touching) return true;
         var start = SolverMath.ToNumerics(sweepB.C0) - SolverMath.ToNumerics(sweepA.C0);
         var end = SolverMath.ToNumerics(sweepB.C) - SolverMath.ToNumerics(sweepA.C);
-        return NearestToOrigin(start, end) > reachA + reachB + touching;
+        return ShapeGap.PointToSegment(Vector2.Zero, start, end) > reachA + reachB + touching;
     }
 
     /// <summary>How far any point within <paramref name="reach"/> of the body's centre of mass can get from where it began the step.</summary>
@@ -179,15 +179,6 @@ internal sealed class SolverSweepGate : Controller
             default:
                 return false;
         }
-    }
-
-    /// <summary>The distance from the origin to the nearest point of the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
-    private static float NearestToOrigin(Vector2 start, Vector2 end)
-    {
-        var along = end - start;
-        var lengthSquared = along.LengthSquared();
-        var t = lengthSquared > 0f ? Math.Clamp(-Vector2.Dot(start, along) / lengthSquared, 0f, 1f) : 0f;
-        return (start + along * t).Length();
     }
 
     // The solver keeps where a body's step began to itself; the search reads it from there too.

@@ -89,6 +89,7 @@ public abstract class Component
     /// <summary>Works <see cref="IsActiveAndEnabled"/> out again; the object calls it when its own activity changes.</summary>
     internal void RefreshActiveAndEnabled()
         => _isActiveAndEnabled = _enabled && _sceneObject is { ActiveInHierarchy: true } && !_isRemoved && !_isRemovalPending;
+
     internal bool IsCreated
     {
         get => (_lifecycle & CreatedFlag) != 0;
@@ -117,6 +118,7 @@ public abstract class Component
 
     /// <summary>The contact callbacks the component's type overrides: contacts are delivered only to those.</summary>
     internal ContactCallbacks HearsContacts { get; set; }
+
     internal RoutineSet? Routines => _routines;
 
     // ---- callbacks ----------------------------------------------------------------------
