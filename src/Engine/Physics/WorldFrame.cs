@@ -24,15 +24,13 @@ internal readonly struct WorldFrame
 
     public Vector3 Scale { get; }
 
-    public static WorldFrame Of(Transform transform) => new(transform.Position, transform.Rotation, transform.WorldScale);
+    public static WorldFrame Of(Transform transform)
+    {
+        transform.ComposeWorld(out var position, out var rotation, out var scale);
+        return new WorldFrame(position, rotation, scale);
+    }
 
     /// <summary>The pose of <paramref name="child"/>, whose parent stands at this pose.</summary>
     public WorldFrame Child(Transform child)
-    {
-        var local = child.LocalPosition;
-        var scaled = local * Scale;
-        var turned = Transform.Rotate(new Vector2(scaled.X, scaled.Y), Rotation);
-        var position = new Vector3(Position.X + turned.X, Position.Y + turned.Y, Position.Z + scaled.Z);
-        return new WorldFrame(position, Rotation + child.LocalRotation, Scale * child.LocalScale);
-    }
+        => new(Transform.PlaceInFrame(child.LocalPosition, Position, Rotation, Scale), Rotation + child.LocalRotation, Scale * child.LocalScale);
 }

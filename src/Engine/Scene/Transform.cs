@@ -159,8 +159,8 @@ public sealed class Transform
         scale = parentScale * _localScale;
     }
 
-    // A local point placed in a frame that stands at origin, turned and scaled.
-    private static Vector3 PlaceInFrame(Vector3 local, Vector3 origin, float rotation, Vector3 scale)
+    /// <summary>A local point placed in a frame that stands at <paramref name="origin"/>, turned and scaled: how a child's position composes with its parent's pose.</summary>
+    internal static Vector3 PlaceInFrame(Vector3 local, Vector3 origin, float rotation, Vector3 scale)
     {
         var scaled = local * scale;
         var rotated = Rotate(new Vector2(scaled.X, scaled.Y), rotation);
